@@ -1,0 +1,118 @@
+namespace Easel;
+
+/// <summary>
+/// One engine context: the clock, the object world and scenes, resources, input and screen. A host
+/// creates it and drives <see cref="RunFrame"/>; the static doors (<see cref="Time"/>,
+/// <see cref="SceneManager"/>, <see cref="Resources"/>, <see cref="Input"/>…) read <see cref="Current"/>,
+/// so every test gets a fresh world.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? _current;
+
+    private Engine(EngineOptions options)
+    {
+        Options = options;
+        World = new World();
+        Resources = new ResourceStore(World, options.ContentRoot);
+    }
+
+    /// <summary>The running engine; asking when none runs is an error.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: a host must create one first (Engine.Create).");
+
+    public static bool IsRunning => _current is not null;
+
+    /// <summary>Creates the engine and makes it current, disposing any previous one.</summary>
+    public static Engine Create(EngineOptions? options = null)
+    {
+        _current?.Dispose();
+        var engine = new Engine(options ?? new EngineOptions());
+        _current = engine;
+        return engine;
+    }
+
+    public EngineOptions Options { get; }
+    public GameClock Clock { get; } = new();
+    internal World World { get; }
+    public SceneSystem Scenes => World.Scenes;
+    public ResourceStore Resources { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Right after input was read, before any component starts or updates.</summary>
+    public event Action? FrameStarted;
+
+    /// <summary>After routines stepped, before late updates (tweens run here).</summary>
+    public event Action? AfterRoutines;
+
+    /// <summary>After destroyed objects were removed: the frame's state is final (saving, rendering).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Number of live routines (leak checks).</summary>
+    public int RoutineCount => World.RoutineCount;
+
+    /// <summary>
+    /// Runs one frame: input, starts, fixed updates, updates, routines, tweens, late updates, scene
+    /// loads, destruction, end of frame.
+    /// </summary>
+    public void RunFrame(float unscaledDelta, double realTime)
+    {
+        Clock.BeginFrame(unscaledDelta, realTime);
+        Input.BeginFrame();
+        Resources.CompletePending();
+        Raise(FrameStarted, nameof(FrameStarted));
+        World.RunStarts();
+        RunFixedSteps();
+        World.RunUpdates();
+        World.StepRoutines();
+        Raise(AfterRoutines, nameof(AfterRoutines));
+        World.RunLateUpdates();
+        Scenes.ProcessPending();
+        World.FlushDestroyed();
+        Raise(FrameEnded, nameof(FrameEnded));
+        FramesRun++;
+    }
+
+    /// <summary>Tells every active component that the application gained or lost focus.</summary>
+    public void NotifyFocus(bool focused) => World.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+
+    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    public void NotifyPause(bool paused) => World.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+
+    private void RunFixedSteps()
+    {
+        var step = Clock.FixedDeltaTime;
+        if (step <= 0f) return;
+        Clock.FixedAccumulator += Clock.DeltaTime;
+        // A long frame runs at most a few catch-up steps instead of spiralling.
+        var steps = 0;
+        while (Clock.FixedAccumulator >= step && steps++ < 5)
+        {
+            Clock.FixedAccumulator -= step;
+            World.RunFixedUpdates();
+        }
+        if (steps >= 5) Clock.FixedAccumulator = 0f;
+    }
+
+    private static void Raise(Action? handlers, string what)
+    {
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action)h)(); }
+            catch (Exception e) { Log.Exception(e, $"{what} handler failed"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(_current, this)) _current = null;
+        Disposed?.Invoke();
+    }
+
+    /// <summary>Raised once when the engine is disposed (backends release what they hold).</summary>
+    public event Action? Disposed;
+}
