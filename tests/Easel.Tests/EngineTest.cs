@@ -1,14 +1,14 @@
+using Easel.Tests.Support;
+
 namespace Easel.Tests;
 
 /// <summary>Base of tests that need an engine: a fresh headless host per test, disposed afterwards.</summary>
 public abstract class EngineTest : IDisposable
 {
-    private readonly List<LogEntry> _log = new();
+    private readonly LogCapture _log = new();
 
     protected EngineTest()
     {
-        Log.Quiet = true;
-        Log.MessageLogged += Record;
         Host = new HeadlessHost();
     }
 
@@ -16,18 +16,13 @@ public abstract class EngineTest : IDisposable
     protected Engine Engine => Host.Engine;
 
     /// <summary>Messages logged during the test.</summary>
-    protected IReadOnlyList<LogEntry> Logged => _log;
+    protected IReadOnlyList<LogEntry> Logged => _log.Entries;
 
-    protected bool LoggedContains(LogLevel level, string text)
-    {
-        lock (_log) return _log.Any(e => e.Level == level && e.Message.Contains(text));
-    }
-
-    private void Record(LogEntry e) { lock (_log) _log.Add(e); }
+    protected bool LoggedContains(LogLevel level, string text) => _log.At(level).Any(e => e.Message.Contains(text));
 
     public virtual void Dispose()
     {
-        Log.MessageLogged -= Record;
+        _log.Dispose();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

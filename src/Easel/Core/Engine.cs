@@ -1,3 +1,7 @@
+using Easel.Events;
+using Easel.Rendering;
+using Easel.Tweening;
+
 namespace Easel;
 
 /// <summary>
@@ -39,13 +43,24 @@ public sealed class Engine : IDisposable
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>The typed publish/subscribe bus of the game.</summary>
+    public EventBus Events { get; } = new();
+
+    /// <summary>Actions queued from any thread, run on the main thread once per frame in order.</summary>
+    public MainThreadDispatcher Dispatcher { get; } = new();
+
+    public TweenManager Tweens { get; } = new();
+
+    /// <summary>The enabled cameras and renderers.</summary>
+    public RenderWorld RenderWorld { get; } = new();
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>Right after input was read, before any component starts or updates.</summary>
     public event Action? FrameStarted;
 
-    /// <summary>After routines stepped, before late updates (tweens run here).</summary>
+    /// <summary>After routines and tweens stepped, before late updates.</summary>
     public event Action? AfterRoutines;
 
     /// <summary>After destroyed objects were removed: the frame's state is final (saving, rendering).</summary>
@@ -55,8 +70,8 @@ public sealed class Engine : IDisposable
     public int RoutineCount => World.RoutineCount;
 
     /// <summary>
-    /// Runs one frame: input, starts, fixed updates, updates, routines, tweens, late updates, scene
-    /// loads, destruction, end of frame.
+    /// Runs one frame: input, starts, the dispatcher's queue, fixed updates, updates, routines, tweens,
+    /// late updates, scene loads, destruction, end of frame.
     /// </summary>
     public void RunFrame(float unscaledDelta, double realTime)
     {
@@ -65,9 +80,11 @@ public sealed class Engine : IDisposable
         Resources.CompletePending();
         Raise(FrameStarted, nameof(FrameStarted));
         World.RunStarts();
+        Dispatcher.Drain(static action => Routine.Start(null, RunOnce(action)));
         RunFixedSteps();
         World.RunUpdates();
         World.StepRoutines();
+        Tweens.Update(Clock);
         Raise(AfterRoutines, nameof(AfterRoutines));
         World.RunLateUpdates();
         Scenes.ProcessPending();
@@ -95,6 +112,12 @@ public sealed class Engine : IDisposable
             World.RunFixedUpdates();
         }
         if (steps >= 5) Clock.FixedAccumulator = 0f;
+    }
+
+    private static IEnumerator<object?> RunOnce(Action action)
+    {
+        action();
+        yield break;
     }
 
     private static void Raise(Action? handlers, string what)

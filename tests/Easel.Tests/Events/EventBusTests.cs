@@ -1,6 +1,5 @@
 using Easel.Events;
 using Easel.Tests.Support;
-using Xunit;
 
 namespace Easel.Tests.Events;
 

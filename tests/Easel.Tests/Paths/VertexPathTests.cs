@@ -1,7 +1,6 @@
 using System.Numerics;
 using Easel.Paths;
 using Easel.Tests.Support;
-using Xunit;
 
 namespace Easel.Tests.Paths;
 

@@ -1,5 +1,4 @@
 using Easel.Tweening;
-using Xunit;
 
 namespace Easel.Tests.Tweening;
 
