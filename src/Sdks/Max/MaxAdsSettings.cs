@@ -31,7 +31,7 @@ public sealed record MaxAdsSettings
     public string CountryCode { get; init; } = "US";
     public MaxRange LatencySeconds { get; init; } = new(0.3, 1.5);
     public string RevenuePrecision { get; init; } = "estimated";
-    public IReadOnlyList<string> Networks { get; init; } = ["AppLovin", "House Ads", "Demo Exchange"];
+    public IReadOnlyList<string> Networks { get; init; } = ["House Ads", "Demo Exchange", "Sample Video Network"];
     public MaxSdkBase.Reward Reward { get; init; } = new("coins", 1);
     public MaxFullscreenSettings Interstitial { get; init; } = new(0.9, new(0.004, 0.03), 5, 5);
     public MaxFullscreenSettings Rewarded { get; init; } = new(0.85, new(0.01, 0.06), 0, 15);

@@ -44,11 +44,24 @@ public sealed partial class MaxSdk : MaxSdkBase, IDisposable
     public MaxSdkCallbacks Callbacks { get; }
     public MaxTestHooks TestHooks { get; } = new();
 
-    /// <summary>Draws the advertisements. Without one, shows fail to display and banners stay unseen.</summary>
+    /// <summary>
+    /// Draws the advertisements. Without one, shows fail to display and banners stay unseen; a presenter
+    /// attached later is handed the banners that are shown.
+    /// </summary>
     public IAdPresenter? Presenter
     {
         get { lock (_gate) return _presenter; }
-        set { lock (_gate) _presenter = value; }
+        set
+        {
+            lock (_gate)
+            {
+                _presenter = value;
+                foreach (var banner in _banners.Values)
+                {
+                    if (banner.Visible) PresentBanner(banner);
+                }
+            }
+        }
     }
 
     /// <summary>The consent step run during initialisation; none by default.</summary>

@@ -147,4 +147,21 @@ public sealed class MaxBannerTests
         Assert.Equal(BannerPosition.TopRight, Assert.Single(h.Presenter.Banners).Position);
         Assert.Equal(["BANNER.Loaded", "BANNER.RevenuePaid"], h.Calls.Names);
     }
+
+    [Fact]
+    public void A_presenter_attached_later_gets_the_shown_banner_and_its_revenue()
+    {
+        using var h = new MaxHarness().Initialized();
+        h.Sdk.Presenter = null;
+        h.Sdk.TestHooks.All.FillRate = 1;
+        h.Sdk.CreateBanner(Unit, BannerPosition.BottomCenter);
+        h.Sdk.ShowBanner(Unit);
+        h.Advance(2);
+        Assert.Equal(["BANNER.Loaded"], h.Calls.Names);
+
+        h.Sdk.Presenter = h.Presenter;
+        h.Settle();
+        Assert.Same(h.Calls.Single("BANNER.Loaded").Data, Assert.Single(h.Presenter.Banners).AdInfo);
+        Assert.Equal(["BANNER.Loaded", "BANNER.RevenuePaid"], h.Calls.Names);
+    }
 }

@@ -102,19 +102,24 @@ public sealed class MaxShowTests
         Assert.False(h.Sdk.IsInterstitialReady(MaxHarness.InterUnit));
     }
 
-    [Fact]
-    public void A_presenter_that_cannot_show_fails_the_display_and_keeps_the_ad()
+    [Theory]
+    [InlineData(false, "The ad presenter could not show the ad")]
+    [InlineData(true, "No ad presenter is attached")]
+    public void A_show_the_presenter_cannot_take_fails_to_display_and_keeps_the_ad(bool detach, string message)
     {
         using var h = new MaxHarness().Initialized();
         h.LoadFilled(MaxAdFormat.AppOpen, MaxHarness.AppOpenUnit);
-        h.Presenter.Enqueue(HeadlessShowPlan.RefuseToShow);
+        if (detach) h.Sdk.Presenter = null;
+        else h.Presenter.Enqueue(HeadlessShowPlan.RefuseToShow);
         h.Sdk.ShowAppOpenAd(MaxHarness.AppOpenUnit);
         h.Settle();
 
-        Assert.Equal(ErrorCode.AdDisplayFailed, Assert.IsType<ErrorInfo>(h.Calls.Single("APPOPEN.DisplayFailed").Data).Code);
+        var error = Assert.IsType<ErrorInfo>(h.Calls.Single("APPOPEN.DisplayFailed").Data);
+        Assert.Equal(new ErrorInfo(ErrorCode.AdDisplayFailed, message), error);
         Assert.True(h.Sdk.IsAppOpenAdReady(MaxHarness.AppOpenUnit));
         Assert.Null(h.Sdk.CurrentShow);
 
+        h.Sdk.Presenter = h.Presenter;
         h.Sdk.ShowAppOpenAd(MaxHarness.AppOpenUnit);
         h.Settle();
         Assert.Equal(1, h.Calls.Count("APPOPEN.Displayed"));
