@@ -175,7 +175,6 @@ internal sealed class PreferencesFile
         for (var counter = 0; counter < 1000 && failure is null; counter++)
         {
             var target = counter == 0 ? baseName : $"{baseName}-{counter}";
-            if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
                 File.Move(Path, target, overwrite: false);
@@ -184,8 +183,8 @@ internal sealed class PreferencesFile
             }
             catch (Exception e) when (IsFileError(e))
             {
-                // Another process may have taken the name between the check and the move; try the next one.
-                if (!File.Exists(target)) failure = e;
+                // A taken name (an earlier damaged copy) means the next counter; anything else is a real failure.
+                if (!File.Exists(target) && !Directory.Exists(target)) failure = e;
             }
         }
         // Writing now would destroy the only copy of the damaged data, so this run keeps it in memory only.
