@@ -1,3 +1,4 @@
+using Easel.Device;
 using Easel.Events;
 using Easel.Rendering;
 using Easel.Tweening;
@@ -19,6 +20,9 @@ public sealed class Engine : IDisposable
         Options = options;
         World = new World();
         Resources = new ResourceStore(World, options.ContentRoot);
+        Data = DataFolder.Resolve(options.DataDirectory);
+        Preferences = options.InMemoryPreferences ? Preferences.InMemory() : new Preferences(Data);
+        App = new AppServices(() => Clock.RealtimeSinceStartup) { IsDebugBuild = options.Debug };
     }
 
     /// <summary>The running engine; asking when none runs is an error.</summary>
@@ -42,6 +46,15 @@ public sealed class Engine : IDisposable
     public ResourceStore Resources { get; }
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The user data folder (saves, logs, SDK stand-in files).</summary>
+    public DataFolder Data { get; }
+
+    /// <summary>Persistent preferences, written at the end of every frame that changed them.</summary>
+    public Preferences Preferences { get; }
+
+    /// <summary>Focus, pause and quit notifications, reachability, URLs, clipboard, vibration.</summary>
+    public AppServices App { get; }
 
     /// <summary>The typed publish/subscribe bus of the game.</summary>
     public EventBus Events { get; } = new();
@@ -90,14 +103,30 @@ public sealed class Engine : IDisposable
         Scenes.ProcessPending();
         World.FlushDestroyed();
         Raise(FrameEnded, nameof(FrameEnded));
+        Preferences.FlushIfDirty();
         FramesRun++;
     }
 
+    /// <summary>Announces the quit, then writes what is unsaved; the host calls it once before exiting.</summary>
+    public void Quit()
+    {
+        App.NotifyQuit();
+        Preferences.FlushIfDirty();
+    }
+
     /// <summary>Tells every active component that the application gained or lost focus.</summary>
-    public void NotifyFocus(bool focused) => World.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    public void NotifyFocus(bool focused)
+    {
+        App.NotifyFocus(focused);
+        World.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
 
     /// <summary>Tells every active component that the application was paused or resumed.</summary>
-    public void NotifyPause(bool paused) => World.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    public void NotifyPause(bool paused)
+    {
+        App.NotifyPause(paused);
+        World.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
 
     private void RunFixedSteps()
     {
