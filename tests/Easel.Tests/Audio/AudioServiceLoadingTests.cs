@@ -1,5 +1,4 @@
 using Easel.Audio;
-using Xunit;
 
 namespace Easel.Tests.Audio;
 

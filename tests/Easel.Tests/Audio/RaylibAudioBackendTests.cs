@@ -1,6 +1,5 @@
 using Easel.Audio;
 using Easel.Raylib.Audio;
-using Xunit;
 
 namespace Easel.Tests.Audio;
 

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Easel.Audio;
-using Xunit;
 
 namespace Easel.Tests.Audio;
 
