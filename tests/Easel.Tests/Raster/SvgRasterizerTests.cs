@@ -139,6 +139,46 @@ public class SvgRasterizerTests
         Assert.InRange(centre.A, (byte)150, (byte)156);
     }
 
+    [Fact]
+    public void ElementKeepsReferencesToHiddenSiblings()
+    {
+        const string svg = """
+            <svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" width="40" height="20">
+              <linearGradient id="fade"><stop offset="0" stop-color="#ff0000"/><stop offset="1" stop-color="#0000ff"/></linearGradient>
+              <rect id="shape" width="10" height="10" fill="#00ff00"/>
+              <rect id="graded" x="20" width="20" height="20" fill="url(#fade)"/>
+              <use id="copy" xlink:href="#shape" x="10" y="10"/>
+            </svg>
+            """;
+        using var document = SvgRasterizer.Parse(svg, "refs")!;
+        var full = document.Render(1f)!;
+
+        var graded = document.RenderElement("graded", 1f, out var gradedBounds)!;
+        var copy = document.RenderElement("copy", 1f, out var copyBounds)!;
+
+        Assert.Equal(new Rect(20, 0, 20, 20), gradedBounds);
+        Assert.Equal(ImageOps.Crop(full, new PixelRect(20, 0, 20, 20)).Pixels, graded.Pixels);
+        Assert.Equal(new Rect(10, 10, 10, 10), copyBounds);
+        Assert.All(Pixels(copy), p => Assert.Equal((0, 255, 0, 255), (p.R, p.G, p.B, p.A)));
+        Assert.Equal(full.Pixels, document.Render(1f)!.Pixels);
+        Assert.True(document.HasElement("shape"));
+    }
+
+    [Fact]
+    public void RenderingElementsLeavesTheDocumentAsItWas()
+    {
+        using var fresh = SvgRasterizer.Parse(Nested, "nested")!;
+        using var used = SvgRasterizer.Parse(Nested, "nested")!;
+        foreach (var id in new[] { "r1", "outline_3", "dot", "template" }) used.RenderElement(id, 1f, out _);
+
+        var expected = fresh.RenderElement("outer", 1f, out var expectedBounds)!;
+        var actual = used.RenderElement("outer", 1f, out var actualBounds)!;
+
+        Assert.Equal(expectedBounds, actualBounds);
+        Assert.Equal(expected.Pixels, actual.Pixels);
+        Assert.True(used.HasElement("r1") && used.HasElement("template"));
+    }
+
     [Theory]
     [InlineData("missing", "no element with id 'missing'")]
     [InlineData("template", "'template' draws nothing")]

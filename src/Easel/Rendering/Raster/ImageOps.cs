@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Easel.Rendering;
 
 /// <summary>Small pixel operations on RGBA8 buffers and <see cref="CpuImage"/>s.</summary>
@@ -76,25 +78,12 @@ public static class ImageOps
     }
 
     /// <summary>The smallest rectangle holding every pixel with non-zero alpha; null when the image is fully transparent.</summary>
-    public static PixelRect? FindContentBounds(CpuImage image)
-    {
-        int width = image.Width, height = image.Height;
-        var pixels = image.Pixels;
-        var top = 0;
-        while (top < height && FirstOpaque(pixels, width, top) < 0) top++;
-        if (top == height) return null;
-        var bottom = height - 1;
-        while (FirstOpaque(pixels, width, bottom) < 0) bottom--;
-        int left = width, right = -1;
-        for (var y = top; y <= bottom; y++)
-        {
-            var first = FirstOpaque(pixels, width, y);
-            if (first < 0) continue;
-            left = Math.Min(left, first);
-            right = Math.Max(right, LastOpaque(pixels, width, y));
-        }
-        return new PixelRect(left, top, right - left + 1, bottom - top + 1);
-    }
+    public static PixelRect? FindContentBounds(CpuImage image) =>
+        FindBounds(MemoryMarshal.Cast<byte, uint>(image.Pixels.AsSpan()), image.Width, image.Height, AnyAlpha.First, AnyAlpha.Last);
+
+    /// <summary>The smallest rectangle holding every non-zero byte of a one-byte-a-pixel coverage buffer.</summary>
+    internal static PixelRect? FindCoverageBounds(ReadOnlySpan<byte> coverage, int width, int height) =>
+        FindBounds(coverage, width, height, static row => row.IndexOfAnyExcept((byte)0), static row => row.LastIndexOfAnyExcept((byte)0));
 
     /// <summary>Copies a rectangle out of an image; the rectangle must lie inside it.</summary>
     public static CpuImage Crop(CpuImage image, PixelRect rect)
@@ -120,19 +109,34 @@ public static class ImageOps
         return b.Width == image.Width && b.Height == image.Height ? image.Clone() : Crop(image, b);
     }
 
-    private static int FirstOpaque(byte[] pixels, int width, int y)
+    private delegate int RowSearch<T>(ReadOnlySpan<T> row);
+
+    private static PixelRect? FindBounds<T>(ReadOnlySpan<T> pixels, int width, int height, RowSearch<T> first, RowSearch<T> last)
     {
-        var i = y * width * 4 + 3;
-        for (var x = 0; x < width; x++, i += 4)
-            if (pixels[i] != 0) return x;
-        return -1;
+        var top = 0;
+        while (top < height && first(pixels.Slice(top * width, width)) < 0) top++;
+        if (top == height) return null;
+        var bottom = height - 1;
+        while (first(pixels.Slice(bottom * width, width)) < 0) bottom--;
+        int left = width, right = -1;
+        for (var y = top; y <= bottom; y++)
+        {
+            var row = pixels.Slice(y * width, width);
+            var x = first(row);
+            if (x < 0) continue;
+            left = Math.Min(left, x);
+            right = Math.Max(right, last(row));
+        }
+        return new PixelRect(left, top, right - left + 1, bottom - top + 1);
     }
 
-    private static int LastOpaque(byte[] pixels, int width, int y)
+    // RGBA8 read as little-endian words puts alpha in the top byte: any visible pixel is at least 0x01000000.
+    private static class AnyAlpha
     {
-        var i = (y * width + width - 1) * 4 + 3;
-        for (var x = width - 1; x >= 0; x--, i -= 4)
-            if (pixels[i] != 0) return x;
-        return -1;
+        private const uint Visible = 0x0100_0000;
+
+        public static int First(ReadOnlySpan<uint> row) => row.IndexOfAnyInRange(Visible, uint.MaxValue);
+
+        public static int Last(ReadOnlySpan<uint> row) => row.LastIndexOfAnyInRange(Visible, uint.MaxValue);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Svg;
 using Svg.Skia;
 
@@ -104,12 +105,17 @@ public sealed class SvgDocumentImage : IDisposable
                 Log.Warning($"SVG '{SourceName}' has no element with id '{id}'");
                 return null;
             }
-            var full = SkiaRaster.Draw(width, height, canvas =>
+            // Find the element's pixels on a cheap coverage pass, then render colour only there.
+            void DrawElement(SKCanvas canvas)
             {
                 canvas.Scale(scale);
                 canvas.DrawPicture(isolated.Picture);
-            });
-            var cropped = ImageOps.Trim(full, out var crop);
+            }
+            var coverage = SkiaRaster.DrawCoverage(width, height, DrawElement);
+            var crop = default(PixelRect);
+            var cropped = ImageOps.FindCoverageBounds(coverage, width, height) is { } found
+                ? RenderRegion(Inflate(found, 1, width, height), DrawElement, out crop)
+                : null;
             if (cropped is null)
             {
                 Log.Warning($"SVG '{SourceName}': element '{id}' draws nothing");
@@ -118,6 +124,26 @@ public sealed class SvgDocumentImage : IDisposable
             boundsInDocUnits = new Rect(crop.X / scale, crop.Y / scale, crop.Width / scale, crop.Height / scale);
             return cropped;
         }
+    }
+
+    // Colour and coverage may differ at the faintest edge pixels, so the region keeps a margin and is trimmed again.
+    private static CpuImage? RenderRegion(PixelRect region, Action<SKCanvas> draw, out PixelRect crop)
+    {
+        var image = SkiaRaster.Draw(region.Width, region.Height, canvas =>
+        {
+            canvas.Translate(-region.X, -region.Y);
+            draw(canvas);
+        });
+        var trimmed = ImageOps.Trim(image, out var local);
+        crop = local with { X = local.X + region.X, Y = local.Y + region.Y };
+        return trimmed;
+    }
+
+    private static PixelRect Inflate(PixelRect rect, int margin, int width, int height)
+    {
+        var x = Math.Max(0, rect.X - margin);
+        var y = Math.Max(0, rect.Y - margin);
+        return new PixelRect(x, y, Math.Min(width, rect.XMax + margin) - x, Math.Min(height, rect.YMax + margin) - y);
     }
 
     public void Dispose()
@@ -216,31 +242,39 @@ public sealed class SvgDocumentImage : IDisposable
         return SkiaRaster.CheckSize(width, height, $"SVG '{SourceName}'");
     }
 
-    // A copy of the document in which everything but the element, its descendants and its ancestors
-    // moves into <defs>: still there for references (gradients, clips, <use>), never drawn.
+    // The element drawn alone: everything but it, its descendants and its ancestors moves into a
+    // <defs> (still there for gradients, clips and <use>, never drawn) while the picture is made,
+    // then goes back where it was. Cheaper than copying the document for every element.
     private SKSvg? Isolated(string id)
     {
         if (_isolated.TryGetValue(id, out var cached)) return cached;
-        var copy = (SvgDocument)_document.DeepCopy();
         SKSvg? isolated = null;
-        if (copy.GetElementById(id) is { } target)
+        if (_document.GetElementById(id) is { } target)
         {
-            var hidden = new SvgDefinitionList();
+            var moved = new List<(SvgElement Parent, int Index, SvgElement Child)>();
             for (var element = target; element.Parent is { } parent; element = parent)
+                for (var i = 0; i < parent.Children.Count; i++)
+                    if (parent.Children[i] != element) moved.Add((parent, i, parent.Children[i]));
+            var hidden = new SvgDefinitionList();
+            foreach (var (parent, _, child) in moved) parent.Children.Remove(child);
+            foreach (var (_, _, child) in moved) hidden.Children.Add(child);
+            _document.Children.Add(hidden);
+            try
             {
-                foreach (var sibling in parent.Children.Where(c => c != element).ToList())
+                isolated = new SKSvg();
+                isolated.FromSvgDocument(_document);
+                if (isolated.Picture is null)
                 {
-                    parent.Children.Remove(sibling);
-                    hidden.Children.Add(sibling);
+                    isolated.Dispose();
+                    isolated = null;
                 }
             }
-            copy.Children.Add(hidden);
-            isolated = new SKSvg();
-            isolated.FromSvgDocument(copy);
-            if (isolated.Picture is null)
+            finally
             {
-                isolated.Dispose();
-                isolated = null;
+                _document.Children.Remove(hidden);
+                foreach (var (_, _, child) in moved) hidden.Children.Remove(child);
+                // Ancestors are listed innermost first and each parent's children in order, so inserting in that order restores every index.
+                foreach (var (parent, index, child) in moved) parent.Children.Insert(index, child);
             }
         }
         _isolated[id] = isolated;
