@@ -79,11 +79,11 @@ public static class ImageOps
 
     /// <summary>The smallest rectangle holding every pixel with non-zero alpha; null when the image is fully transparent.</summary>
     public static PixelRect? FindContentBounds(CpuImage image) =>
-        FindBounds(MemoryMarshal.Cast<byte, uint>(image.Pixels.AsSpan()), image.Width, image.Height, AnyAlpha.First, AnyAlpha.Last);
+        FindBounds(MemoryMarshal.Cast<byte, uint>(image.Pixels.AsSpan()), image.Width, image.Width, image.Height, AnyAlpha.First, AnyAlpha.Last);
 
-    /// <summary>The smallest rectangle holding every non-zero byte of a one-byte-a-pixel coverage buffer.</summary>
-    internal static PixelRect? FindCoverageBounds(ReadOnlySpan<byte> coverage, int width, int height) =>
-        FindBounds(coverage, width, height, static row => row.IndexOfAnyExcept((byte)0), static row => row.LastIndexOfAnyExcept((byte)0));
+    /// <summary>The smallest rectangle holding every non-zero byte of a one-byte-a-pixel coverage buffer, rows <paramref name="rowBytes"/> apart.</summary>
+    internal static PixelRect? FindCoverageBounds(ReadOnlySpan<byte> coverage, int rowBytes, int width, int height) =>
+        FindBounds(coverage, rowBytes, width, height, static row => row.IndexOfAnyExcept((byte)0), static row => row.LastIndexOfAnyExcept((byte)0));
 
     /// <summary>Copies a rectangle out of an image; the rectangle must lie inside it.</summary>
     public static CpuImage Crop(CpuImage image, PixelRect rect)
@@ -111,17 +111,17 @@ public static class ImageOps
 
     private delegate int RowSearch<T>(ReadOnlySpan<T> row);
 
-    private static PixelRect? FindBounds<T>(ReadOnlySpan<T> pixels, int width, int height, RowSearch<T> first, RowSearch<T> last)
+    private static PixelRect? FindBounds<T>(ReadOnlySpan<T> pixels, int stride, int width, int height, RowSearch<T> first, RowSearch<T> last)
     {
         var top = 0;
-        while (top < height && first(pixels.Slice(top * width, width)) < 0) top++;
+        while (top < height && first(pixels.Slice(top * stride, width)) < 0) top++;
         if (top == height) return null;
         var bottom = height - 1;
-        while (first(pixels.Slice(bottom * width, width)) < 0) bottom--;
+        while (first(pixels.Slice(bottom * stride, width)) < 0) bottom--;
         int left = width, right = -1;
         for (var y = top; y <= bottom; y++)
         {
-            var row = pixels.Slice(y * width, width);
+            var row = pixels.Slice(y * stride, width);
             var x = first(row);
             if (x < 0) continue;
             left = Math.Min(left, x);

@@ -34,16 +34,23 @@ internal static class SkiaRaster
     }
 
     /// <summary>Draws on an 8-bit coverage surface (only alpha is kept) and returns one byte a pixel, rows top to bottom.</summary>
-    public static unsafe byte[] DrawCoverage(int width, int height, Action<SKCanvas> draw)
+    public static byte[] DrawCoverage(int width, int height, Action<SKCanvas> draw) =>
+        OnCoverage(width, height, draw, static (pixels, _) => pixels.ToArray());
+
+    /// <summary>Where a drawing leaves any coverage on a surface of this size; null when it covers nothing.</summary>
+    public static PixelRect? CoverageBounds(int width, int height, Action<SKCanvas> draw) =>
+        OnCoverage(width, height, draw, (pixels, rowBytes) => ImageOps.FindCoverageBounds(pixels, rowBytes, width, height));
+
+    private delegate T CoverageReader<T>(ReadOnlySpan<byte> pixels, int rowBytes);
+
+    private static T OnCoverage<T>(int width, int height, Action<SKCanvas> draw, CoverageReader<T> read)
     {
         var info = new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"no {width}x{height} coverage surface");
+        using var surface = SKSurface.Create(info, width) ?? throw new InvalidOperationException($"no {width}x{height} coverage surface");
         surface.Canvas.Clear(SKColors.Transparent);
         draw(surface.Canvas);
         surface.Canvas.Flush();
-        var coverage = new byte[width * height];
-        fixed (byte* pixels = coverage)
-            surface.ReadPixels(info, (IntPtr)pixels, width, 0, 0);
-        return coverage;
+        using var pixmap = surface.PeekPixels();
+        return read(pixmap.GetPixelSpan(), pixmap.RowBytes);
     }
 }

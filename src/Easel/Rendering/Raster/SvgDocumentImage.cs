@@ -111,9 +111,8 @@ public sealed class SvgDocumentImage : IDisposable
                 canvas.Scale(scale);
                 canvas.DrawPicture(isolated.Picture);
             }
-            var coverage = SkiaRaster.DrawCoverage(width, height, DrawElement);
             var crop = default(PixelRect);
-            var cropped = ImageOps.FindCoverageBounds(coverage, width, height) is { } found
+            var cropped = SkiaRaster.CoverageBounds(width, height, DrawElement) is { } found
                 ? RenderRegion(Inflate(found, 1, width, height), DrawElement, out crop)
                 : null;
             if (cropped is null)
