@@ -16,7 +16,7 @@ public sealed class SvgDocumentImage : IDisposable
     private readonly object _gate = new();
     private readonly SvgDocument _document;
     private readonly SKSvg _svg;
-    private readonly Dictionary<string, SKSvg?> _isolated = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SKPicture?> _isolated = new(StringComparer.Ordinal);
     private bool _disposed;
 
     private SvgDocumentImage(SvgDocument document, SKSvg svg, string sourceName, Vector2 size, Rect viewBox)
@@ -109,7 +109,7 @@ public sealed class SvgDocumentImage : IDisposable
             void DrawElement(SKCanvas canvas)
             {
                 canvas.Scale(scale);
-                canvas.DrawPicture(isolated.Picture);
+                canvas.DrawPicture(isolated);
             }
             var crop = default(PixelRect);
             var cropped = SkiaRaster.CoverageBounds(width, height, DrawElement) is { } found
@@ -244,10 +244,10 @@ public sealed class SvgDocumentImage : IDisposable
     // The element drawn alone: everything but it, its descendants and its ancestors moves into a
     // <defs> (still there for gradients, clips and <use>, never drawn) while the picture is made,
     // then goes back where it was. Cheaper than copying the document for every element.
-    private SKSvg? Isolated(string id)
+    private SKPicture? Isolated(string id)
     {
         if (_isolated.TryGetValue(id, out var cached)) return cached;
-        SKSvg? isolated = null;
+        SKPicture? isolated = null;
         if (_document.GetElementById(id) is { } target)
         {
             var moved = new List<(SvgElement Parent, int Index, SvgElement Child)>();
@@ -260,13 +260,9 @@ public sealed class SvgDocumentImage : IDisposable
             _document.Children.Add(hidden);
             try
             {
-                isolated = new SKSvg();
-                isolated.FromSvgDocument(_document);
-                if (isolated.Picture is null)
-                {
-                    isolated.Dispose();
-                    isolated = null;
-                }
+                using var svg = new SKSvg();
+                svg.FromSvgDocument(_document);
+                isolated = svg.Picture is { } picture ? Keep(picture) : null;
             }
             finally
             {
@@ -278,5 +274,13 @@ public sealed class SvgDocumentImage : IDisposable
         }
         _isolated[id] = isolated;
         return isolated;
+    }
+
+    // A picture of its own, so the converter's model and scene of the document need not stay alive with it.
+    private static SKPicture Keep(SKPicture picture)
+    {
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(picture.CullRect).DrawPicture(picture);
+        return recorder.EndRecording();
     }
 }

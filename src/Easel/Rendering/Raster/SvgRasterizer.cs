@@ -72,7 +72,7 @@ public static class SvgRasterizer
         {
             DtdProcessing = DtdProcessing.Parse,
             XmlResolver = null,
-            MaxCharactersFromEntities = 10_000_000,
+            MaxCharactersFromEntities = 1_000_000,
         };
         using var reader = XmlReader.Create(new StringReader(text), settings);
         var xml = XDocument.Load(reader);

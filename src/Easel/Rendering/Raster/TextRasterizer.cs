@@ -38,7 +38,7 @@ public sealed class TextRasterizer
         var clean = Normalize(text);
         var key = (clean, style, maxWidth);
         if (_sizes.TryGet(key, out var size)) return size;
-        var insets = Insets(style);
+        var insets = InsetsOf(style);
         var shaped = ShapedText.Create(clean, _fonts, style.FontFamily, style.Bold);
         using var sized = shaped.AtSize(style.FontSize);
         var layout = TextLayout.Build(sized, WrapWidth(style, maxWidth - insets.Horizontal), Spacing(style));
@@ -75,7 +75,7 @@ public sealed class TextRasterizer
         var shaped = ShapedText.Create(clean, _fonts, style.FontFamily, style.Bold);
         var fontSize = style.BestFit ? FitFontSize(shaped, style, boxWidth, boxHeight) : style.FontSize;
         using var sized = shaped.AtSize(fontSize);
-        var insets = Insets(style);
+        var insets = InsetsOf(style);
         var layout = TextLayout.Build(sized, WrapWidth(style, boxWidth - insets.Horizontal), Spacing(style));
         image = Draw(sized, layout, style, insets, boxWidth, boxHeight);
         _images.Add(key, image);
@@ -181,7 +181,7 @@ public sealed class TextRasterizer
 
     private float FitFontSize(ShapedText shaped, TextStyle style, int boxWidth, int boxHeight)
     {
-        var insets = Insets(style);
+        var insets = InsetsOf(style);
         var width = boxWidth - insets.Horizontal;
         var height = boxHeight - insets.Vertical;
         bool Fits(float size)
@@ -226,7 +226,7 @@ public sealed class TextRasterizer
         return builder.ToString();
     }
 
-    private static Insets Insets(TextStyle style)
+    private static Insets InsetsOf(TextStyle style)
     {
         var outline = (int)MathF.Ceiling(MathF.Max(0f, style.OutlineWidth));
         var shadow = style.ShadowOffset;
