@@ -5,10 +5,12 @@ namespace Easel.Tests.Audio;
 public sealed class EngineAudioTests : EngineTest
 {
     [Fact]
-    public void MusicAskedBeforeTheClipsArriveStartsOnceTheyDo()
+    public async Task MusicAskedBeforeTheClipsArriveStartsOnceTheyDo()
     {
         Engine.Audio.PlayMusic(SoundNames.Bgm);
-        Assert.True(Host.RunUntil(() => Engine.Audio.IsMusicPlaying, 600));
+        await SoundLibrary.Clips;
+        Host.Tick();
+        Assert.True(Engine.Audio.IsMusicPlaying);
         Assert.Equal(SoundNames.Bgm, Engine.Audio.CurrentMusic);
         Assert.Contains(SoundNames.Win, Engine.Audio.SoundNames);
     }

@@ -1,5 +1,4 @@
 using Easel.Rendering;
-using Xunit;
 using static Easel.Tests.Raster.ImageProbe;
 
 namespace Easel.Tests.Raster;

@@ -1,7 +1,8 @@
 using Easel.Rendering;
 using SkiaSharp;
-using Xunit;
 using static Easel.Tests.Raster.ImageProbe;
+
+using Easel.Tests.Support;
 
 namespace Easel.Tests.Raster;
 

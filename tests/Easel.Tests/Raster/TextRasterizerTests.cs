@@ -1,7 +1,8 @@
 using System.Numerics;
 using Easel.Rendering;
-using Xunit;
 using static Easel.Tests.Raster.ImageProbe;
+
+using Easel.Tests.Support;
 
 namespace Easel.Tests.Raster;
 
