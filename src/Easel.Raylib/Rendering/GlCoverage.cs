@@ -20,20 +20,21 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
     private readonly GlProgram _first = new("reduce mask", GlShaders.Vertex, GlShaders.ReduceMask);
     private readonly GlProgram _sums = new("reduce sums", GlShaders.Vertex, GlShaders.ReduceSums);
 
-    /// <summary>Runs the passes; returns the 1×1 float texture holding the sums. Leaves framebuffer, viewport
-    /// and program to the caller to set again.</summary>
-    public uint Reduce(GlTexture mask, GlTexture? source, uint whiteTexture)
+    /// <summary>Runs the passes over a mask texture of the given size, weighted by a source texture or not;
+    /// returns the 1×1 float texture holding the sums. Leaves framebuffer, viewport and program to the caller
+    /// to set again.</summary>
+    public uint Reduce(uint mask, int width, int height, uint? source)
     {
-        var chain = Chain(mask.Width, mask.Height);
+        var chain = Chain(width, height);
         GlState.ApplyBlend(BlendMode.Replace);
         Rlgl.DisableDepthTest();
 
         var level = chain[0];
         Begin(level, _first);
-        _first.Bind("_Mask", 0, mask.Id);
-        _first.Bind("_Source", 1, source?.Id ?? whiteTexture);
+        _first.Bind("_Mask", 0, mask);
+        _first.Bind("_Source", 1, source ?? mask);
         _first.Set("_UseSource", source is null ? 0 : 1);
-        _first.Set("_Size", mask.Width, mask.Height);
+        _first.Set("_Size", width, height);
         DrawFullTarget();
 
         for (var k = 1; k < chain.Length; k++)

@@ -98,9 +98,7 @@ public sealed class GlRenderDevice : RenderDevice
     {
         // raylib's own immediate-mode drawing (if a host uses any) goes first, to keep submission order.
         Rlgl.DrawRenderBatchActive();
-        var result = EffectInfo.IsProgress(state.Effect)
-            ? _coverage.Reduce((GlTexture?)state.Main ?? TransparentMask(), (GlTexture?)state.Source, _white)
-            : 0u;
+        var result = EffectInfo.IsProgress(state.Effect) ? Reduce(state.Main, state.Source) : 0u;
         BindCurrentTarget();
         GlState.ApplyBlend(state.Blend ?? BlendMode.Over);
         if (CurrentTarget is { HasDepth: true }) { Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); }
@@ -161,7 +159,7 @@ public sealed class GlRenderDevice : RenderDevice
 
     private protected override float MeasureCoverageCore(Texture mask, Texture? source)
     {
-        var result = _coverage.Reduce((GlTexture)mask, (GlTexture?)source, _white);
+        var result = Reduce(mask, source);
         var (painted, weight) = GlCoverage.Read(result);
         return weight > 0 ? painted / weight : 0f;
     }
@@ -198,7 +196,11 @@ public sealed class GlRenderDevice : RenderDevice
 
     private static uint Id(Texture? texture, uint fallback) => texture is GlTexture gl ? gl.Id : fallback;
 
-    private GlTexture TransparentMask() => _transparentMask ??= new GlTexture(this, _transparent, 1, 1, TextureFilter.Point, TextureWrap.Clamp);
-
-    private GlTexture? _transparentMask;
+    /// <summary>Reduces a mask (missing: unpainted) weighted by a source's alpha (missing: every pixel counts
+    /// fully, as under the opaque default).</summary>
+    private uint Reduce(Texture? mask, Texture? source)
+    {
+        var gl = mask as GlTexture;
+        return _coverage.Reduce(gl?.Id ?? _transparent, gl?.Width ?? 1, gl?.Height ?? 1, (source as GlTexture)?.Id);
+    }
 }

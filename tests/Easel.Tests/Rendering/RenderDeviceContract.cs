@@ -308,4 +308,63 @@ public abstract partial class RenderDeviceContract
         var alternating = new[] { shared, new Material(Effect.Sprite) { MainTexture = other } };
         Assert.Equal(2000, Frame(k => alternating[k % 2]));
     });
+
+    [DeviceFact]
+    public void A_material_changed_after_a_draw_changes_only_later_draws() => Run(device =>
+    {
+        var target = device.CreateRenderTarget(3, 1);
+        device.SetTarget(target);
+        device.SetOrthographic(0, 3, 0, 1);
+        var material = new Material(Effect.Sprite) { Color = Color.Red };
+        device.BeginFrame();
+        device.DrawQuad(material, Identity, new Rect(0, 0, 1, 1));
+        device.SetOrthographic(0, 3, 0, 1);
+        device.DrawQuad(material, Identity, new Rect(1, 0, 1, 1));
+        material.Color = Color.Green;
+        device.DrawQuad(material, Identity, new Rect(2, 0, 1, 1));
+        material.Color = Color.Blue;
+        device.EndFrame();
+        var read = device.ReadPixels(target);
+
+        Assert.Equal(2, device.LastFrameStats.DrawCalls);
+        AssertPixel(read, 0, 0, Bytes(Color.Red), 0);
+        AssertPixel(read, 1, 0, Bytes(Color.Red), 0);
+        AssertPixel(read, 2, 0, Bytes(Color.Green), 0);
+    });
+
+    [DeviceFact]
+    public void A_mesh_too_large_for_one_batch_is_drawn_whole_across_several() => Run(device =>
+    {
+        const int columns = 300, rows = 250;
+        var positions = new Vector2[columns * rows];
+        for (var y = 0; y < rows; y++)
+        for (var x = 0; x < columns; x++)
+            positions[y * columns + x] = new Vector2(x / (columns - 1f), y / (rows - 1f));
+        var indices = new List<int>();
+        for (var y = 0; y < rows - 1; y++)
+        for (var x = 0; x < columns - 1; x++)
+        {
+            var i = y * columns + x;
+            indices.AddRange([i, i + 1, i + columns + 1, i + columns + 1, i + columns, i]);
+        }
+        var mesh = new Mesh();
+        mesh.SetPositions(positions);
+        mesh.SetColors(Enumerable.Repeat(Color.Green, positions.Length).ToArray());
+        mesh.SetIndices(indices.ToArray());
+        var target = device.CreateRenderTarget(40, 30);
+        device.SetTarget(target);
+        device.Clear(Color.Clear);
+        device.SetOrthographic(0, 1, 0, 1);
+        device.BeginFrame();
+        device.DrawMesh(mesh, new Material(Effect.Sprite), Identity);
+        device.EndFrame();
+
+        Assert.Equal(IndexFormat.UInt32, mesh.IndexFormat);
+        Assert.True(device.LastFrameStats.DrawCalls > 1);
+        Assert.Equal(indices.Count / 3, device.LastFrameStats.Triangles);
+        var read = device.ReadPixels(target);
+        for (var y = 0; y < 30; y++)
+        for (var x = 0; x < 40; x++)
+            AssertPixel(read, x, y, Bytes(Color.Green), 0);
+    });
 }

@@ -75,7 +75,8 @@ public interface IRenderDevice : IDisposable
     void Flush();
 
     /// <summary>Reads a target (null: the screen) into a straight-alpha image, rows top to bottom. The current
-    /// target stays current. A read of the screen is opaque (alpha 255).</summary>
+    /// target stays current. A read of the screen is opaque (alpha 255) and must happen before the host presents
+    /// the frame.</summary>
     CpuImage ReadPixels(RenderTarget? target);
 
     /// <summary>The painted fraction of a mask: the mean of its alpha, or, with

@@ -226,6 +226,7 @@ public abstract class RenderDevice : IRenderDevice
     public void Dispose()
     {
         if (_disposed) return;
+        CheckAccess();
         _disposed = true;
         _batch.Clear();
         foreach (var target in _targets) { DestroyRenderTargetCore(target); target.ColorTexture.IsDestroyed = true; }

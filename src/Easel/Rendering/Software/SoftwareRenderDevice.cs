@@ -75,7 +75,7 @@ public sealed class SoftwareRenderDevice : RenderDevice
                 Draw(state.Blend!.Value, vertices, indices, new MaskedShader(main, mask, state.Color, state.Effect == Effect.MaskedSurfaceErase));
                 break;
             case Effect.Progress or Effect.ProgressCutOff:
-                var fraction = Coverage(state.Main, state.Effect == Effect.ProgressCutOff ? state.Source : null, cutOff: state.Effect == Effect.ProgressCutOff);
+                var fraction = Coverage(state.Main, state.Source);
                 Draw(BlendMode.Replace, vertices, indices, new ConstantShader(new Vector4(fraction, 0, 0, 1)));
                 break;
         }
@@ -107,15 +107,16 @@ public sealed class SoftwareRenderDevice : RenderDevice
         return pixels;
     }
 
-    private protected override float MeasureCoverageCore(Texture mask, Texture? source) => Coverage(mask, source, cutOff: source is not null);
+    private protected override float MeasureCoverageCore(Texture mask, Texture? source) => Coverage(mask, source);
 
     private protected override void DisposeCore() { }
 
-    /// <summary>Coverage of a mask; a missing mask is unpainted, a missing cut-off source opaque.</summary>
-    private static float Coverage(Texture? mask, Texture? source, bool cutOff)
+    /// <summary>Coverage of a mask (missing: unpainted) weighted by a source's alpha (missing: every pixel
+    /// counts fully, as under the opaque default).</summary>
+    private static float Coverage(Texture? mask, Texture? source)
     {
         var surface = (mask as SoftwareTexture)?.Surface ?? Transparent;
-        return SoftwareCoverage.Measure(surface, cutOff ? Sampler(source, White) : null);
+        return SoftwareCoverage.Measure(surface, source is SoftwareTexture s ? new TextureSampler(s.Surface, s.Filter, s.Wrap) : null);
     }
 
     private static TextureSampler Sampler(Texture? texture, SoftwareSurface fallback) => texture is SoftwareTexture t
