@@ -8,6 +8,7 @@ namespace Easel.Raylib.Rendering;
 /// </summary>
 public static class GlContext
 {
+    /// <summary>True while a raylib window (and so a GL context) exists.</summary>
     public static bool IsOpen => Raylib_cs.Raylib.IsWindowReady();
 
     /// <summary>Opens a hidden window; false (with the reason logged by raylib) when no OpenGL 3.3 context can
@@ -21,6 +22,7 @@ public static class GlContext
         return IsOpen;
     }
 
+    /// <summary>Closes the window if one is open.</summary>
     public static void Close()
     {
         if (IsOpen) Raylib_cs.Raylib.CloseWindow();

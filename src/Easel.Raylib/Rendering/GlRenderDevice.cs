@@ -25,6 +25,7 @@ public sealed class GlRenderDevice : RenderDevice
     private readonly uint _white;
     private readonly uint _transparent;
 
+    /// <summary>Compiles the effects' programs in the current context; throws when no raylib window is open.</summary>
     public GlRenderDevice()
     {
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -75,7 +76,6 @@ public sealed class GlRenderDevice : RenderDevice
     private protected override RenderTarget CreateRenderTargetCore(int width, int height, bool depth, TextureFilter filter)
     {
         var target = new GlRenderTarget(this, width, height, depth, filter);
-        BindCurrentTarget();
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.EnableFramebuffer(target.Framebuffer);
         Rlgl.EnableDepthMask();

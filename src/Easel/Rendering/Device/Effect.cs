@@ -55,10 +55,15 @@ public enum BlendOp
 /// <summary>Names of material properties the effects read.</summary>
 public static class MaterialProperty
 {
+    /// <summary>The texture drawn; a mask for the progress effects.</summary>
     public const string MainTex = "_MainTex";
+    /// <summary>The paint mask a masked surface is shown through.</summary>
     public const string MaskTex = "_MaskTex";
+    /// <summary>The texture whose alpha marks the region a cut-off progress counts.</summary>
     public const string SourceTex = "_SourceTex";
+    /// <summary>Tint multiplied with the vertex colour (straight alpha).</summary>
     public const string Color = "_Color";
+    /// <summary>The <see cref="Rendering.BlendOp"/> of an erase stamp, as an int.</summary>
     public const string BlendOp = "_BlendOpValue";
 }
 

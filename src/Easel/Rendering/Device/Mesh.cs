@@ -21,10 +21,15 @@ public sealed class Mesh
     private int _maxIndex = -1;
     private bool _negativeIndex;
 
+    /// <summary>Number of positions.</summary>
     public int VertexCount { get; private set; }
+    /// <summary>Number of texture coordinates: 0 (all (0, 0)) or <see cref="VertexCount"/>.</summary>
     public int UvCount { get; private set; }
+    /// <summary>Number of vertex colours: 0 (all white) or <see cref="VertexCount"/>.</summary>
     public int ColorCount { get; private set; }
+    /// <summary>Number of indices, three per triangle.</summary>
     public int IndexCount { get; private set; }
+    /// <summary>The width of the indices last set.</summary>
     public IndexFormat IndexFormat { get; private set; }
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
@@ -40,6 +45,7 @@ public sealed class Mesh
         _negativeIndex = false;
     }
 
+    /// <summary>3D positions (z matters only for targets with depth).</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         Grow(ref _positions, positions.Length);
@@ -55,6 +61,7 @@ public sealed class Mesh
         VertexCount = positions.Length;
     }
 
+    /// <summary>Texture coordinates, one per vertex.</summary>
     public void SetUVs(ReadOnlySpan<Vector2> uvs)
     {
         Grow(ref _uvs, uvs.Length);
@@ -62,6 +69,7 @@ public sealed class Mesh
         UvCount = uvs.Length;
     }
 
+    /// <summary>Vertex colours (straight alpha), one per vertex.</summary>
     public void SetColors(ReadOnlySpan<Color> colors)
     {
         Grow(ref _colors, colors.Length);
@@ -69,6 +77,7 @@ public sealed class Mesh
         ColorCount = colors.Length;
     }
 
+    /// <summary>16-bit indices, three per triangle.</summary>
     public void SetIndices(ReadOnlySpan<ushort> indices)
     {
         Grow(ref _indices, indices.Length);
@@ -80,6 +89,8 @@ public sealed class Mesh
         _negativeIndex = false;
     }
 
+    /// <summary>32-bit indices, three per triangle; a mesh beyond one batch's 65,536 vertices is drawn in
+    /// several batches.</summary>
     public void SetIndices(ReadOnlySpan<int> indices)
     {
         Grow(ref _indices, indices.Length);

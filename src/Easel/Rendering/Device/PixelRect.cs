@@ -13,5 +13,6 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return x1 <= x0 || y1 <= y0 ? new PixelRect(x0, y0, 0, 0) : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>True when the rectangle holds no pixel.</summary>
     public bool IsEmpty => Width <= 0 || Height <= 0;
 }

@@ -23,14 +23,22 @@ public abstract class RenderDevice : IRenderDevice
 
     private protected RenderDevice() { }
 
+    /// <inheritdoc />
     public abstract RenderCapabilities Capabilities { get; }
+    /// <inheritdoc />
     public abstract int ScreenWidth { get; }
+    /// <inheritdoc />
     public abstract int ScreenHeight { get; }
 
+    /// <inheritdoc />
     public RenderTarget? CurrentTarget { get; private set; }
+    /// <inheritdoc />
     public Matrix4x4 Projection { get; private set; }
+    /// <inheritdoc />
     public PixelRect Viewport { get; private set; }
+    /// <inheritdoc />
     public FrameStats Stats => _stats;
+    /// <inheritdoc />
     public FrameStats LastFrameStats { get; private set; }
 
     /// <summary>Call at the end of a derived constructor, once the screen size is known.</summary>
@@ -40,6 +48,7 @@ public abstract class RenderDevice : IRenderDevice
         Viewport = new PixelRect(0, 0, ScreenWidth, ScreenHeight);
     }
 
+    /// <inheritdoc />
     public Texture CreateTexture(CpuImage image, TextureFilter filter = TextureFilter.Bilinear, TextureWrap wrap = TextureWrap.Clamp)
     {
         CheckAccess();
@@ -49,6 +58,7 @@ public abstract class RenderDevice : IRenderDevice
         return texture;
     }
 
+    /// <inheritdoc />
     public void UpdateTexture(Texture texture, CpuImage image)
     {
         CheckAccess();
@@ -60,6 +70,7 @@ public abstract class RenderDevice : IRenderDevice
         texture.SetSize(fitted.Width, fitted.Height);
     }
 
+    /// <inheritdoc />
     public void DestroyTexture(Texture texture)
     {
         CheckAccess();
@@ -72,6 +83,7 @@ public abstract class RenderDevice : IRenderDevice
         _textures.Remove(texture);
     }
 
+    /// <inheritdoc />
     public RenderTarget CreateRenderTarget(int width, int height, bool depth = false, TextureFilter filter = TextureFilter.Bilinear)
     {
         CheckAccess();
@@ -83,6 +95,7 @@ public abstract class RenderDevice : IRenderDevice
         return target;
     }
 
+    /// <inheritdoc />
     public void DestroyRenderTarget(RenderTarget target)
     {
         CheckAccess();
@@ -95,6 +108,7 @@ public abstract class RenderDevice : IRenderDevice
         _targets.Remove(target);
     }
 
+    /// <inheritdoc />
     public void SetTarget(RenderTarget? target)
     {
         CheckAccess();
@@ -104,6 +118,7 @@ public abstract class RenderDevice : IRenderDevice
         Viewport = target is null ? new PixelRect(0, 0, ScreenWidth, ScreenHeight) : new PixelRect(0, 0, target.Width, target.Height);
     }
 
+    /// <inheritdoc />
     public void Clear(Color color)
     {
         CheckAccess();
@@ -112,6 +127,7 @@ public abstract class RenderDevice : IRenderDevice
         ClearCore(r, g, b, a);
     }
 
+    /// <inheritdoc />
     public void SetOrthographic(float left, float right, float bottom, float top)
     {
         CheckAccess();
@@ -126,6 +142,7 @@ public abstract class RenderDevice : IRenderDevice
         Projection = projection;
     }
 
+    /// <inheritdoc />
     public void SetViewport(PixelRect viewport)
     {
         CheckAccess();
@@ -135,6 +152,7 @@ public abstract class RenderDevice : IRenderDevice
         Viewport = viewport;
     }
 
+    /// <inheritdoc />
     public void DrawQuad(Material material, in Matrix4x4 model, Rect rect, Rect uv, Color color)
     {
         CheckAccess();
@@ -151,6 +169,7 @@ public abstract class RenderDevice : IRenderDevice
         i[3] = (ushort)(first + 2); i[4] = (ushort)(first + 3); i[5] = (ushort)first;
     }
 
+    /// <inheritdoc />
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)
     {
         CheckAccess();
@@ -177,6 +196,7 @@ public abstract class RenderDevice : IRenderDevice
         }
     }
 
+    /// <inheritdoc />
     public void Flush()
     {
         CheckAccess();
@@ -186,6 +206,7 @@ public abstract class RenderDevice : IRenderDevice
         _batch.Clear();
     }
 
+    /// <inheritdoc />
     public CpuImage ReadPixels(RenderTarget? target)
     {
         CheckAccess();
@@ -198,6 +219,7 @@ public abstract class RenderDevice : IRenderDevice
         return CpuImage.Wrap(target?.Width ?? ScreenWidth, target?.Height ?? ScreenHeight, pixels);
     }
 
+    /// <inheritdoc />
     public float MeasureCoverage(Texture mask, Texture? opaqueSource = null)
     {
         CheckAccess();
@@ -209,12 +231,14 @@ public abstract class RenderDevice : IRenderDevice
         return float.IsFinite(fraction) ? Math.Clamp(fraction, 0f, 1f) : 0f;
     }
 
+    /// <inheritdoc />
     public void BeginFrame()
     {
         CheckAccess();
         _stats = default;
     }
 
+    /// <inheritdoc />
     public void EndFrame()
     {
         CheckAccess();
@@ -223,6 +247,7 @@ public abstract class RenderDevice : IRenderDevice
         EndFrameCore();
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         if (_disposed) return;

@@ -39,7 +39,10 @@ public abstract class Texture
     /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
+    /// <summary>How the texture is filtered when sampled.</summary>
     public TextureFilter Filter { get; }
+
+    /// <summary>What coordinates outside 0…1 read.</summary>
     public TextureWrap Wrap { get; }
 
     /// <summary>True once the texture (or the render target it belongs to) was destroyed.</summary>
@@ -68,7 +71,10 @@ public abstract class RenderTarget
         HasDepth = hasDepth;
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Draws into a target with depth are depth-tested (less or equal) and write depth.</summary>
@@ -77,6 +83,7 @@ public abstract class RenderTarget
     /// <summary>The target's colour as a texture for later draws (not while it is the current target).</summary>
     public abstract Texture ColorTexture { get; }
 
+    /// <summary>True once the target was destroyed.</summary>
     public bool IsDestroyed => ColorTexture.IsDestroyed;
 
     public override string ToString() => $"RenderTarget {Width}x{Height}{(HasDepth ? "+depth" : "")}{(IsDestroyed ? " (destroyed)" : "")}";
