@@ -2,7 +2,6 @@ using System.Numerics;
 using Easel.Raylib.Rendering;
 using Easel.Rendering;
 using Easel.Tests.Rendering.Gl;
-using Xunit;
 using static Easel.Tests.Rendering.RenderTestKit;
 
 namespace Easel.Tests.Rendering;

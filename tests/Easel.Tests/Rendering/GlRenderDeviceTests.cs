@@ -2,7 +2,6 @@ using Easel.Raylib.Rendering;
 using Easel.Rendering;
 using Easel.Tests.Rendering.Gl;
 
-using Xunit;
 
 namespace Easel.Tests.Rendering;
 

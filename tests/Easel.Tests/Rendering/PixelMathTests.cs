@@ -1,5 +1,4 @@
 using Easel.Rendering;
-using Xunit;
 
 namespace Easel.Tests.Rendering;
 

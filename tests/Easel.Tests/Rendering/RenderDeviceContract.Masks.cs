@@ -2,7 +2,6 @@ using Easel.Rendering;
 using Easel.Tests.Rendering.Gl;
 using static Easel.Tests.Rendering.RenderTestKit;
 
-using Xunit;
 
 namespace Easel.Tests.Rendering;
 

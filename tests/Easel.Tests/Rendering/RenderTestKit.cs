@@ -1,7 +1,6 @@
 using System.Numerics;
 using Easel.Rendering;
 
-using Xunit;
 
 namespace Easel.Tests.Rendering;
 

@@ -1,6 +1,5 @@
 using Easel.Rendering;
 
-using Xunit;
 
 namespace Easel.Tests.Rendering;
 

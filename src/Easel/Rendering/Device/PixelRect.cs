@@ -15,4 +15,6 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 
     /// <summary>True when the rectangle holds no pixel.</summary>
     public bool IsEmpty => Width <= 0 || Height <= 0;
+    public int XMax => X + Width;
+    public int YMax => Y + Height;
 }

@@ -1,7 +1,6 @@
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-using Xunit;
 
 namespace Easel.Tests.Rendering.Gl;
 

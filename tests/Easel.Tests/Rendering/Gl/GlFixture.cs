@@ -1,6 +1,5 @@
 using Easel.Raylib.Rendering;
 
-using Xunit;
 
 namespace Easel.Tests.Rendering.Gl;
 
