@@ -29,8 +29,11 @@ public sealed class SceneRenderer
     /// <summary>Device textures held for scene textures (leak checks).</summary>
     public int UploadedTextures => _context.UploadedCount;
 
-    /// <summary>Renders the frame into the screen area <paramref name="area"/> of the device's screen.</summary>
-    public void Render(Engine engine, PixelRect area)
+    /// <summary>
+    /// Renders the frame into the screen area <paramref name="area"/> of the device's screen;
+    /// <paramref name="beforePresent"/> runs once everything is drawn, while the frame can still be read.
+    /// </summary>
+    public void Render(Engine engine, PixelRect area, Action? beforePresent = null)
     {
         Device.BeginFrame();
         Device.SetTarget(null);
@@ -41,6 +44,7 @@ public sealed class SceneRenderer
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var camera in _cameras) DrawCamera(world, camera, area);
         Device.Flush();
+        beforePresent?.Invoke();
         Device.EndFrame();
         LastDrawCalls = Device.Stats.DrawCalls;
         if (++_framesSinceCollect >= 120) { _framesSinceCollect = 0; _context.CollectUnused(); }
