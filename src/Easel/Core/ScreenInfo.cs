@@ -1,0 +1,41 @@
+namespace Easel;
+
+/// <summary>The game's screen area as the host reports it: pixels, dots per inch and the safe area.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; private set; } = 1080;
+    public int Height { get; private set; } = 1920;
+
+    /// <summary>Dots per inch of the display; 160 is a phone's baseline.</summary>
+    public float Dpi { get; private set; } = 160f;
+
+    /// <summary>Area free of notches and system bars, in pixels, origin bottom-left.</summary>
+    public Rect SafeArea { get; private set; } = new(0, 0, 1080, 1920);
+
+    /// <summary>Raised after the size, dpi or safe area changed.</summary>
+    public event Action? Changed;
+
+    /// <summary>Called by the host when the window's game area changes.</summary>
+    public void Set(int width, int height, float dpi, Rect? safeArea = null)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var safe = safeArea ?? new Rect(0, 0, width, height);
+        if (width == Width && height == Height && Math.Abs(dpi - Dpi) < 0.01f && safe == SafeArea) return;
+        Width = width;
+        Height = height;
+        Dpi = dpi;
+        SafeArea = safe;
+        Changed?.Invoke();
+    }
+}
+
+/// <summary>Static door into the current engine's <see cref="ScreenInfo"/>.</summary>
+public static class Screen
+{
+    private static ScreenInfo Info => Engine.Current.Screen;
+    public static int Width => Info.Width;
+    public static int Height => Info.Height;
+    public static float Dpi => Info.Dpi;
+    public static Rect SafeArea => Info.SafeArea;
+}

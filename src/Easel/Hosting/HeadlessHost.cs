@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Easel;
+
+/// <summary>
+/// The engine loop without a window: a manual clock advancing a fixed step per frame and scripted
+/// input, so tests and headless runs drive whole screens frame by frame, fast and deterministic.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private double _realTime;
+
+    public HeadlessHost(EngineOptions? options = null, int width = 1080, int height = 1920, float frameDelta = 1f / 60f)
+    {
+        Engine = Engine.Create(options ?? new EngineOptions { InMemoryPreferences = true });
+        Engine.Screen.Set(width, height, 160f);
+        Engine.Input.Source = Input;
+        Engine.App.SuppressUrlLaunch = true;
+        FrameDelta = frameDelta;
+    }
+
+    public Engine Engine { get; }
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>Seconds each frame lasts, both game and real time.</summary>
+    public float FrameDelta { get; set; }
+
+    /// <summary>Runs after each frame (a renderer hooks in here).</summary>
+    public event Action? FrameRendered;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _realTime += FrameDelta;
+            Engine.RunFrame(FrameDelta, _realTime);
+            FrameRendered?.Invoke();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Tick();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(float seconds) => Tick(Math.Max(1, (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f)));
+
+    /// <summary>Puts the finger down at a screen position (pixels, origin bottom-left) and runs a frame.</summary>
+    public void Press(Vector2 at) { Input.Press(at); Tick(); }
+
+    /// <summary>Keeps the finger where it is for <paramref name="seconds"/>.</summary>
+    public void Hold(float seconds) => RunSeconds(seconds);
+
+    /// <summary>Lifts the finger and runs a frame.</summary>
+    public void Release() { Input.Release(); Tick(); }
+
+    public void Dispose() => Engine.Dispose();
+}

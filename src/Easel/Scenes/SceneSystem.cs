@@ -1,0 +1,139 @@
+namespace Easel;
+
+/// <summary>
+/// Scenes registered by name with a builder, loaded single (replacing every scene but the kept objects)
+/// or additive. Loads and unloads are carried out at the end of the frame that asks for them; the loaded
+/// notification arrives after the scene's components woke and before any of them starts.
+/// </summary>
+public sealed class SceneSystem
+{
+    private readonly World _world;
+    private readonly Dictionary<string, Action<Scene>> _builders = new();
+    private readonly List<Scene> _loaded = new();
+    private readonly List<(string Name, LoadSceneMode Mode, SceneOperation Op)> _pendingLoads = new();
+    private readonly List<(Scene Scene, SceneOperation Op)> _pendingUnloads = new();
+    private int _nextHandle = 1;
+
+    internal SceneSystem(World world)
+    {
+        _world = world;
+        Persistent = new Scene("DontDestroyOnLoad", 0);
+    }
+
+    /// <summary>Holds the objects kept across single loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>The scene new root objects go into.</summary>
+    public Scene ActiveScene => _active ??= CreateScene("Untitled");
+
+    private Scene? _active;
+
+    /// <summary>Loaded scenes in load order (the kept-objects scene not included).</summary>
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>After a scene's components woke, before they start.</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    /// <summary>After a scene's objects were destroyed.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Asks for a load at the end of this frame.</summary>
+    public SceneOperation Load(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new SceneOperation(name);
+        _pendingLoads.Add((name, mode, op));
+        return op;
+    }
+
+    /// <summary>Asks for an unload at the end of this frame.</summary>
+    public SceneOperation Unload(Scene scene)
+    {
+        var op = new SceneOperation(scene.Name) { Scene = scene };
+        if (!scene.IsLoaded || ReferenceEquals(scene, Persistent))
+        {
+            Log.Warning($"Scene {scene} is not loaded and cannot be unloaded");
+            op.Finish(false);
+            return op;
+        }
+        _pendingUnloads.Add((scene, op));
+        return op;
+    }
+
+    /// <summary>Loaded scene by name, or null.</summary>
+    public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
+
+    internal IEnumerable<Scene> AllScenes()
+    {
+        foreach (var s in _loaded) yield return s;
+        yield return Persistent;
+    }
+
+    internal void ProcessPending()
+    {
+        // Each pass may queue more (a scene-loaded listener that loads another); those wait a frame.
+        if (_pendingUnloads.Count > 0)
+        {
+            var unloads = _pendingUnloads.ToArray();
+            _pendingUnloads.Clear();
+            foreach (var (scene, op) in unloads) { UnloadNow(scene); op.Finish(true); }
+        }
+        if (_pendingLoads.Count > 0)
+        {
+            var loads = _pendingLoads.ToArray();
+            _pendingLoads.Clear();
+            foreach (var (name, mode, op) in loads) LoadNow(name, mode, op);
+        }
+    }
+
+    private void LoadNow(string name, LoadSceneMode mode, SceneOperation op)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+        {
+            Log.Error($"Scene '{name}' is not registered and cannot be loaded");
+            op.Finish(false);
+            return;
+        }
+        if (mode == LoadSceneMode.Single)
+            foreach (var s in _loaded.ToArray()) UnloadNow(s);
+
+        var scene = CreateScene(name);
+        if (mode == LoadSceneMode.Single || _active is null) _active = scene;
+        var ok = true;
+        _world.BeginCreationBatch();
+        _world.PushCreationScene(scene);
+        try { builder(scene); }
+        catch (Exception e) { ok = false; Log.Exception(e, $"Building scene '{name}' failed"); }
+        finally
+        {
+            _world.PopCreationScene();
+            _world.EndCreationBatch();
+        }
+        op.Scene = scene;
+        try { SceneLoaded?.Invoke(scene, mode); }
+        catch (Exception e) { Log.Exception(e, $"Scene-loaded listener failed for '{name}'"); }
+        op.Finish(ok);
+    }
+
+    private void UnloadNow(Scene scene)
+    {
+        if (!scene.IsLoaded) return;
+        foreach (var root in scene.RootList.ToArray()) _world.DestroyImmediate(root);
+        scene.RootList.Clear();
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[^1] : null;
+        try { SceneUnloaded?.Invoke(scene); }
+        catch (Exception e) { Log.Exception(e, $"Scene-unloaded listener failed for '{scene.Name}'"); }
+    }
+
+    private Scene CreateScene(string name)
+    {
+        var scene = new Scene(name, _nextHandle++);
+        _loaded.Add(scene);
+        return scene;
+    }
+}
