@@ -1,10 +1,12 @@
+using Sdks.Max;
 using Sdks.Services;
+using static Sdks.Max.MaxSdkBase;
 
 namespace Sdks.Consent;
 
 /// <summary>
-/// The ad SDK's consent-platform service. The ad network stand-in runs
-/// <see cref="RunFirstRunStepIfRequired"/> during its initialisation; the game reopens the form through
+/// The ad SDK's consent-platform service. <see cref="RunFirstRunStepIfRequired"/> is the ad network's
+/// <see cref="MaxConsentStep"/>, run during its initialisation; the game reopens the form through
 /// <see cref="ShowCmpForExistingUser"/>. Decisions go to the <see cref="ConsentStore"/>, where
 /// <see cref="AndroidConsentChecker"/> reads them. Every callback arrives on a worker thread; one dialog is
 /// open at a time.
@@ -26,34 +28,39 @@ public sealed class ConsentPlatform
     public bool IsDialogShowing => Volatile.Read(ref _showing) == 1;
 
     /// <summary>
-    /// The consent step of the ad SDK's initialisation. In a GDPR region without a stored decision it shows
-    /// the dialog and stores the answer; elsewhere it stores the region and shows nothing. Then
-    /// <paramref name="done"/> hears whether ads may be requested. A dialog that is never answered means
-    /// <paramref name="done"/> is never called, as with the device's consent form.
+    /// The consent step of the ad SDK's initialisation (a <see cref="MaxConsentStep"/>). In a GDPR region
+    /// without a stored decision it shows the dialog and stores the answer; elsewhere it stores the region
+    /// and shows nothing. It returns at once; <paramref name="onCompleted"/> follows on a worker thread. A
+    /// dialog that is never answered means <paramref name="onCompleted"/> is never called, as with the
+    /// device's consent form.
     /// </summary>
-    public void RunFirstRunStepIfRequired(ConsentGeography geography, Action<bool> done)
+    public void RunFirstRunStepIfRequired(ConsentFlowUserGeography geography, Action onCompleted)
     {
         var record = geography switch
         {
-            ConsentGeography.Gdpr => _store.StoreRegion(gdprApplies: true),
-            ConsentGeography.Other => _store.StoreRegion(gdprApplies: false),
-            _ => _store.Read(),
+            ConsentFlowUserGeography.Gdpr => _store.StoreRegion(gdprApplies: true),
+            ConsentFlowUserGeography.Other => _store.StoreRegion(gdprApplies: false),
+            _ => null,
         };
-        if (geography != ConsentGeography.Gdpr || record?.Decision is not null)
+        if (record is null || record.Decision is not null || record.GdprApplies == false)
         {
-            Answer(() => done(record?.AllowsAds ?? false));
+            Answer(onCompleted);
             return;
         }
         if (!TryBeginShow())
         {
-            _context.Log.Warning("Consent: the first-run step found a consent dialog already open; ads stay off until a decision is stored.");
-            Answer(() => done(false));
+            _context.Log.Warning("Consent: the first-run step found a consent dialog already open; it goes on without asking.");
+            Answer(onCompleted);
             return;
         }
         Present(
             new ConsentDialogRequest(ExistingUser: false, CurrentDecision: null),
-            accepted => done(_store.StoreDecision(accepted, gdprApplies: true).AllowsAds ?? false),
-            _ => done(false));
+            accepted =>
+            {
+                _store.StoreDecision(accepted, gdprApplies: true);
+                onCompleted();
+            },
+            _ => onCompleted());
     }
 
     /// <summary>Shows the consent form again (the privacy options) and stores the new decision;

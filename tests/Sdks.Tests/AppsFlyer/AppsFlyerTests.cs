@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Sdks.AppsFlyer;
 using Sdks.Services;
 using Sdks.Tests.Services;
+using Xunit;
 
 namespace Sdks.Tests.AppsFlyer;
 

@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
 using Sdks.Consent;
+using Sdks.Tests.Max;
 using Sdks.Tests.Services;
+using Xunit;
+using static Sdks.Max.MaxSdkBase;
 
 namespace Sdks.Tests.Consent;
 
@@ -47,10 +50,11 @@ public sealed class ConsentTests
         }
     }
 
-    private static Task<bool> FirstRun(ConsentPlatform platform, ConsentGeography geography)
+    /// <summary>Runs the first-run step; the task completes with whether the completion ran on a pool thread.</summary>
+    private static Task<bool> FirstRun(ConsentPlatform platform, ConsentFlowUserGeography geography)
     {
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        platform.RunFirstRunStepIfRequired(geography, done.SetResult);
+        platform.RunFirstRunStepIfRequired(geography, () => done.SetResult(Thread.CurrentThread.IsThreadPoolThread && !ScriptedPresenter.InShow));
         return done.Task;
     }
 
@@ -71,18 +75,18 @@ public sealed class ConsentTests
         Assert.Null(AndroidConsentChecker.isGDPR(store));
     }
 
-    public static TheoryData<ConsentGeography, ConsentDialogPolicy, bool, bool, bool?, bool?> FirstRunCases => new()
+    public static TheoryData<ConsentFlowUserGeography, ConsentDialogPolicy, bool, bool?, bool?> FirstRunCases => new()
     {
-        { ConsentGeography.Gdpr, ConsentDialogPolicy.Accept, true, true, true, true },
-        { ConsentGeography.Gdpr, ConsentDialogPolicy.Decline, true, false, false, true },
-        { ConsentGeography.Other, ConsentDialogPolicy.Decline, false, true, true, false },
-        { ConsentGeography.Unknown, ConsentDialogPolicy.Accept, false, false, null, null },
+        { ConsentFlowUserGeography.Gdpr, ConsentDialogPolicy.Accept, true, true, true },
+        { ConsentFlowUserGeography.Gdpr, ConsentDialogPolicy.Decline, true, false, true },
+        { ConsentFlowUserGeography.Other, ConsentDialogPolicy.Decline, false, true, false },
+        { ConsentFlowUserGeography.Unknown, ConsentDialogPolicy.Accept, false, null, null },
     };
 
     [Theory]
     [MemberData(nameof(FirstRunCases))]
     public async Task TheFirstRunStepAsksOnlyWhereRequiredAndTheHelperReadsTheStoredDecision(
-        ConsentGeography geography, ConsentDialogPolicy answer, bool asked, bool adsAllowed, bool? canShowAds, bool? isGdpr)
+        ConsentFlowUserGeography geography, ConsentDialogPolicy answer, bool asked, bool? canShowAds, bool? isGdpr)
     {
         using var services = new ServiceFixture(s => s with { Consent = new ConsentOptions { HeadlessAnswer = answer } });
         var platform = new ConsentPlatform(services.Context, new ConsentStore(services.Context), new HeadlessConsentDialogPresenter(services.Context));
@@ -90,7 +94,7 @@ public sealed class ConsentTests
         var done = FirstRun(platform, geography);
         services.Clock.Advance(0.2);
 
-        Assert.Equal(adsAllowed, await ServiceFixture.Answer(done));
+        Assert.True(await ServiceFixture.Answer(done));
         Assert.Equal(asked, services.Messages.Any(m => m.Text.Contains("Consent dialog (headless, first run)")));
         var helperSide = new ConsentStore(services.NewContext());
         Assert.Equal(canShowAds, AndroidConsentChecker.canShowAds(helperSide));
@@ -102,12 +106,35 @@ public sealed class ConsentTests
     {
         using var services = new ServiceFixture();
         var presenter = new ScriptedPresenter(true);
-        Assert.True(await ServiceFixture.Answer(FirstRun(new ConsentPlatform(services.Context, new ConsentStore(services.Context), presenter), ConsentGeography.Gdpr)));
+        Assert.True(await ServiceFixture.Answer(FirstRun(new ConsentPlatform(services.Context, new ConsentStore(services.Context), presenter), ConsentFlowUserGeography.Gdpr)));
 
         var restarted = new ConsentPlatform(services.NewContext(), new ConsentStore(services.NewContext()), presenter);
-        Assert.True(await ServiceFixture.Answer(FirstRun(restarted, ConsentGeography.Gdpr)));
+        Assert.True(await ServiceFixture.Answer(FirstRun(restarted, ConsentFlowUserGeography.Gdpr)));
 
         Assert.Equal([new ConsentDialogRequest(ExistingUser: false, CurrentDecision: null)], presenter.Requests);
+        Assert.True(AndroidConsentChecker.canShowAds(new ConsentStore(services.NewContext())));
+    }
+
+    [Theory]
+    [InlineData(ConsentFlowUserGeography.Gdpr, ConsentDialogPolicy.Decline, false)]
+    [InlineData(ConsentFlowUserGeography.Other, ConsentDialogPolicy.Decline, true)]
+    public void TheAdNetworkFinishesItsInitialisationAfterTheConsentStep(ConsentFlowUserGeography geography, ConsentDialogPolicy answer, bool canShowAds)
+    {
+        using var services = new ServiceFixture(s => s with { Consent = new ConsentOptions { HeadlessAnswer = answer, HeadlessLatencySeconds = 0 } });
+        var store = new ConsentStore(services.Context);
+        using var network = new MaxHarness();
+        var initialized = new ManualResetEventSlim();
+        network.Sdk.Callbacks.OnSdkInitializedEvent += _ => initialized.Set();
+        network.Sdk.ConsentStep = new ConsentPlatform(services.Context, store, new HeadlessConsentDialogPresenter(services.Context)).RunFirstRunStepIfRequired;
+        network.Sdk.TestHooks.ConsentGeography = geography;
+        network.Sdk.SetSdkKey(MaxHarness.SdkKey);
+
+        network.Sdk.InitializeSdk();
+        network.Advance(network.Sdk.Settings.InitDelaySeconds);
+
+        Assert.True(initialized.Wait(ServiceFixture.Patience));
+        Assert.Equal(geography, network.Sdk.GetSdkConfiguration()?.ConsentFlowUserGeography);
+        Assert.Equal(canShowAds, AndroidConsentChecker.canShowAds(store));
     }
 
     [Fact]
@@ -117,7 +144,7 @@ public sealed class ConsentTests
         var store = new ConsentStore(services.Context);
         var presenter = new ScriptedPresenter(true, false);
         var platform = new ConsentPlatform(services.Context, store, presenter);
-        await ServiceFixture.Answer(FirstRun(platform, ConsentGeography.Gdpr));
+        await ServiceFixture.Answer(FirstRun(platform, ConsentFlowUserGeography.Gdpr));
 
         var (error, inShow) = await ServiceFixture.Answer(ShowAgain(platform));
 
@@ -135,13 +162,13 @@ public sealed class ConsentTests
         using var services = new ServiceFixture();
         var store = new ConsentStore(services.Context);
         var platform = new ConsentPlatform(services.Context, store, new ScriptedPresenter());
-        var open = FirstRun(platform, ConsentGeography.Gdpr);
+        var open = FirstRun(platform, ConsentFlowUserGeography.Gdpr);
 
         var (error, _) = await ServiceFixture.Answer(ShowAgain(platform));
-        var second = await ServiceFixture.Answer(FirstRun(platform, ConsentGeography.Gdpr));
+        var wentOn = await ServiceFixture.Answer(FirstRun(platform, ConsentFlowUserGeography.Gdpr));
 
         Assert.Equal(CmpErrorCode.FormAlreadyShowing, error?.Code);
-        Assert.False(second);
+        Assert.True(wentOn);
         Assert.True(platform.IsDialogShowing);
         await ServiceFixture.StaysPending(open);
         Assert.Null(store.Read()!.Decision);
@@ -155,11 +182,11 @@ public sealed class ConsentTests
         var platform = new ConsentPlatform(services.Context, store, new ScriptedPresenter(null, null, true));
 
         var (error, _) = await ServiceFixture.Answer(ShowAgain(platform));
-        var firstRun = await ServiceFixture.Answer(FirstRun(platform, ConsentGeography.Gdpr));
+        var wentOnWithoutDialog = await ServiceFixture.Answer(FirstRun(platform, ConsentFlowUserGeography.Gdpr));
 
         Assert.Equal(CmpErrorCode.FormUnavailable, error?.Code);
         Assert.Contains("no window", error?.Message);
-        Assert.False(firstRun);
+        Assert.True(wentOnWithoutDialog);
         Assert.Null(store.Read()!.Decision);
 
         var (retried, _) = await ServiceFixture.Answer(ShowAgain(platform));
@@ -174,7 +201,7 @@ public sealed class ConsentTests
         var store = new ConsentStore(services.Context);
         var platform = new ConsentPlatform(services.Context, store, new TwiceAnsweringPresenter());
 
-        Assert.True(await ServiceFixture.Answer(FirstRun(platform, ConsentGeography.Gdpr)));
+        Assert.True(await ServiceFixture.Answer(FirstRun(platform, ConsentFlowUserGeography.Gdpr)));
 
         Assert.Equal(ConsentDecision.Accepted, store.Read()!.Decision);
         Assert.Contains(services.Warnings, w => w.Contains("answered twice"));
@@ -186,7 +213,7 @@ public sealed class ConsentTests
         using var services = new ServiceFixture(s => s with { Consent = new ConsentOptions { HeadlessAnswer = ConsentDialogPolicy.NeverAnswer } });
         var platform = new ConsentPlatform(services.Context, new ConsentStore(services.Context), new HeadlessConsentDialogPresenter(services.Context));
 
-        var done = FirstRun(platform, ConsentGeography.Gdpr);
+        var done = FirstRun(platform, ConsentFlowUserGeography.Gdpr);
         services.Clock.Advance(3600);
 
         await ServiceFixture.StaysPending(done);

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Sdks.Firebase;
 using Sdks.Firebase.Analytics;
+using Sdks.Firebase;
 using Sdks.Services;
 using Sdks.Tests.Services;
+using Xunit;
 
 namespace Sdks.Tests.Firebase;
 

@@ -1,5 +1,6 @@
 using Sdks.Firebase;
 using Sdks.Tests.Services;
+using Xunit;
 
 namespace Sdks.Tests.Firebase;
 

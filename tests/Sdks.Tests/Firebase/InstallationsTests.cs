@@ -1,8 +1,9 @@
-using Sdks.Firebase;
 using Sdks.Firebase.Installations;
 using Sdks.Firebase.Messaging;
+using Sdks.Firebase;
 using Sdks.Services;
 using Sdks.Tests.Services;
+using Xunit;
 
 namespace Sdks.Tests.Firebase;
 

@@ -1,7 +1,8 @@
-using Sdks.Firebase;
 using Sdks.Firebase.RemoteConfig;
+using Sdks.Firebase;
 using Sdks.Services;
 using Sdks.Tests.Services;
+using Xunit;
 
 namespace Sdks.Tests.Firebase;
 

@@ -6,7 +6,7 @@ namespace Sdks.Tests.Services;
 
 /// <summary>A one-route HTTP server on 127.0.0.1 that answers every request with a fixed status and body,
 /// or holds the connection open without answering.</summary>
-sealed class LoopbackServer : IDisposable
+internal sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();

@@ -1,10 +1,11 @@
 namespace Sdks.Tests.Services;
 
 /// <summary>A clock that moves only when a test advances it; timers fire on the advancing thread.</summary>
-sealed class ManualClock : TimeProvider
+internal sealed class ManualClock : TimeProvider
 {
     [ThreadStatic]
     private static bool t_advancing;
+
     private readonly object _gate = new();
     private readonly List<ManualTimer> _timers = [];
     private DateTimeOffset _now = new(2025, 3, 1, 12, 0, 0, TimeSpan.Zero);

@@ -1,7 +1,7 @@
 namespace Sdks.Tests.Services;
 
 /// <summary>Finds the repository's shipped content from the test's build folder.</summary>
-static class RepoContent
+internal static class RepoContent
 {
     public static string PathOf(string relative)
     {

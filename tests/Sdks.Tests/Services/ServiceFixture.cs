@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Sdks.Services;
+using Xunit;
 
 namespace Sdks.Tests.Services;
 
 /// <summary>A temporary data folder, a manual clock and a captured log for one test.</summary>
-sealed class ServiceFixture : IDisposable
+internal sealed class ServiceFixture : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 

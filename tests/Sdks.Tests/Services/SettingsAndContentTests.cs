@@ -2,6 +2,7 @@ using System.Text.Json;
 using Sdks.Consent;
 using Sdks.Firebase;
 using Sdks.Services;
+using Xunit;
 
 namespace Sdks.Tests.Services;
 
