@@ -289,7 +289,8 @@ public sealed class RectTransform : Transform
         _adoptLocal = false;
         _reparentPending = false;
         var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        if (rect != _rect)
+        var resized = rect != _rect;
+        if (resized)
         {
             _rect = rect;
             _version++;
@@ -298,6 +299,11 @@ public sealed class RectTransform : Transform
         _parentSeen = Parent;
         _parentVersionSeen = parentVersion;
         WriteLocal(local);
+        // Children follow at once, so positions read right after a resize are current.
+        if (!resized) return;
+        var children = Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform child) child.EnsureLayout();
     }
 
     private void WriteLocal(Vector2 local)

@@ -74,6 +74,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public float ScaleDuration { get => _scaleDuration; set => _scaleDuration = MathF.Max(0f, value); }
 
+    /// <summary>The rect transform of the widget's object.</summary>
+    public RectTransform RectTransform => GameObject.EnsureRectTransform();
+
     /// <summary>The state shown now.</summary>
     public SelectionState CurrentState => _state;
 
