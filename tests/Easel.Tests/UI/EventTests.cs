@@ -277,6 +277,28 @@ public sealed class EventTests : UiTest
     }
 
     [Fact]
+    public void Input_switched_off_mid_press_releases_the_button_without_a_click()
+    {
+        MakeEventSystem();
+        var canvas = MakeCanvas();
+        var button = MakeButton("button", canvas.RectTransform, new Vector2(300, 300), new Vector2(200, 200));
+        var clicks = 0;
+        var ups = 0;
+        button.OnClick.AddListener(() => clicks++);
+        button.OnPointerUpEvent.AddListener(() => ups++);
+        Host.Press(new Vector2(300, 300));
+        Assert.True(button.IsPressed);
+        Engine.Input.Enabled = false;
+        Host.Tick();
+        Assert.False(button.IsPressed);
+        Assert.Equal(1, ups);
+        Host.Release();
+        Engine.Input.Enabled = true;
+        Host.Tick();
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {
         MakeEventSystem();

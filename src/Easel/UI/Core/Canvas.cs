@@ -148,7 +148,8 @@ public sealed class Canvas : Component
     {
         if (!IsActiveAndEnabled || !IsDrawingRoot) return;
         EnsureUpdated();
-        var builder = new DrawListBuilder(items, RootCanvas.WorldToScreen);
+        var root = RootCanvas;
+        var builder = new DrawListBuilder(items, root.WorldToScreen, root._scaleFactor);
         CanvasWalker.Walk(this, ref builder);
     }
 

@@ -95,7 +95,7 @@ internal static class CanvasWalker
 }
 
 /// <summary>Turns visited graphics into draw items.</summary>
-internal readonly struct DrawListBuilder(List<UiDrawItem> items, Matrix4x4 worldToScreen) : IGraphicVisitor
+internal readonly struct DrawListBuilder(List<UiDrawItem> items, Matrix4x4 worldToScreen, float canvasScale) : IGraphicVisitor
 {
-    public void Visit(Graphic graphic, in WalkState state) => graphic.EmitDrawItems(items, worldToScreen, state);
+    public void Visit(Graphic graphic, in WalkState state) => graphic.EmitDrawItems(items, worldToScreen, canvasScale, state);
 }

@@ -11,11 +11,15 @@ internal sealed class UiContext
     private static readonly ConditionalWeakTable<Engine, UiContext> Contexts = new();
 
     private long _enableSequence;
+    private Rendering.TextRasterizer? _textRasterizer;
 
     public readonly List<Canvas> Canvases = new();
     public readonly List<GraphicRaycaster> Raycasters = new();
     public readonly List<EventSystem> EventSystems = new();
     public readonly List<ILayoutController> LayoutControllers = new();
+
+    /// <summary>Lays out, measures and renders the text labels of this engine (with its caches).</summary>
+    public Rendering.TextRasterizer TextRasterizer => _textRasterizer ??= new Rendering.TextRasterizer();
 
     /// <summary>Bumped by every change that can move, resize or re-layout an interface element.</summary>
     public int Version { get; private set; }

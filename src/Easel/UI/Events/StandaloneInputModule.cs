@@ -34,11 +34,13 @@ public sealed class StandaloneInputModule : BaseInputModule
             var released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             ProcessPointer(es, touch.FingerId, touch.Position, pressed, released);
         }
+        // A finger that vanished without lifting (input switched off) lets go of what it held.
         foreach (var id in _pointers.Keys.ToArray())
         {
-            if (_seen.Contains(id) || id == 0) continue;
-            if (_pointers[id].PointerPress is not null || _pointers[id].Dragging) Release(es, _pointers[id], null);
-            Forget(id);
+            if (_seen.Contains(id)) continue;
+            var data = _pointers[id];
+            if (data.PointerPress is not null || data.Dragging) Release(es, data, null);
+            if (id != 0) Forget(id);
         }
         if (_seen.Contains(0)) return;
         if (input.PointerInside)

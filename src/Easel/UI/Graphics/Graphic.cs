@@ -78,7 +78,7 @@ public abstract class Graphic : Component
         if (_geometryDirty || rt.Version != _rectVersionSeen || !ReferenceEquals(rt, _rectSeen))
         {
             _quads.Clear();
-            if (rect.Width > 0f && rect.Height > 0f) PopulateQuads(_quads, rect);
+            PopulateQuads(_quads, rect);
             _geometryDirty = false;
             _rectVersionSeen = rt.Version;
             _rectSeen = rt;
@@ -92,11 +92,14 @@ public abstract class Graphic : Component
 
     protected internal override void OnDisable() => SetLayoutDirty();
 
-    /// <summary>Fills <paramref name="quads"/> for the local rectangle <paramref name="rect"/> (not empty).</summary>
+    /// <summary>Fills <paramref name="quads"/> for the local rectangle <paramref name="rect"/> (which may be empty).</summary>
     protected abstract void PopulateQuads(List<UiQuad> quads, Rect rect);
 
-    /// <summary>Called before the quads are taken for drawing, with the local-to-screen matrix (text rasterises here).</summary>
-    protected virtual void PrepareForDraw(Matrix4x4 localToScreen) { }
+    /// <summary>
+    /// Called before the quads are taken for drawing, with the local-to-screen matrix and the root
+    /// canvas's scale factor (text rasterises here).
+    /// </summary>
+    protected virtual void PrepareForDraw(Matrix4x4 localToScreen, float canvasScale) { }
 
     /// <summary>The quads must be rebuilt before the next draw.</summary>
     protected void SetVerticesDirty() => _geometryDirty = true;
@@ -104,7 +107,7 @@ public abstract class Graphic : Component
     /// <summary>Something that layout reads (a preferred size) changed.</summary>
     protected static void SetLayoutDirty() => UiContext.MarkChanged();
 
-    internal void EmitDrawItems(List<UiDrawItem> items, Matrix4x4 worldToScreen, in WalkState state)
+    internal void EmitDrawItems(List<UiDrawItem> items, Matrix4x4 worldToScreen, float canvasScale, in WalkState state)
     {
         var color = _color * _tint;
         color = color with { A = color.A * state.Alpha };
@@ -112,7 +115,7 @@ public abstract class Graphic : Component
         var rt = RectTransform;
         rt.EnsureLayout();
         var toScreen = rt.LocalToWorld * worldToScreen;
-        PrepareForDraw(toScreen);
+        PrepareForDraw(toScreen, canvasScale);
         var quads = GetQuads();
         var texture = MainTexture;
         var kind = Kind;

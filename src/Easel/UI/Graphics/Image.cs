@@ -115,6 +115,7 @@ public sealed class Image : Graphic, ILayoutElement
 
     protected override void PopulateQuads(List<UiQuad> quads, Rect rect)
     {
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
         var uv = _sprite is null ? ImageGeometry.UvBox.Full : new ImageGeometry.UvBox(_sprite.Uv.Min, _sprite.Uv.Max);
         if (_type == ImageType.Sliced && _sprite is { } s && s.Border != Vector4.Zero)
         {

@@ -58,5 +58,7 @@ public sealed class RawImage : Graphic, ILayoutElement
     public void CalculateLayoutInputVertical() { }
 
     protected override void PopulateQuads(List<UiQuad> quads, Rect rect)
-        => quads.Add(UiQuad.FromRect(rect, _uvRect.Min, _uvRect.Max));
+    {
+        if (rect.Width > 0f && rect.Height > 0f) quads.Add(UiQuad.FromRect(rect, _uvRect.Min, _uvRect.Max));
+    }
 }
