@@ -23,6 +23,7 @@ public sealed class CanvasScaler : Component
     private float _match;
     private float _scaleFactor = 1f;
 
+    /// <summary>How the factor is chosen; scaling with the screen size unless changed.</summary>
     public CanvasScaleMode ScaleMode { get => _mode; set { _mode = value; UiContext.MarkChanged(); } }
 
     /// <summary>The resolution the layout is authored for; 1080 × 1920 unless changed.</summary>

@@ -24,6 +24,7 @@ public enum UiDrawKind
 /// </summary>
 public readonly struct UiDrawItem
 {
+    /// <summary>A quad of <paramref name="source"/> mapped to the screen by <paramref name="toScreen"/>.</summary>
     public UiDrawItem(Texture2D? texture, in UiQuad quad, Matrix4x4 toScreen, Color color, Rect? clip, UiDrawKind kind, Graphic source)
     {
         Texture = texture;
@@ -44,14 +45,22 @@ public readonly struct UiDrawItem
     /// <summary>The texture to sample; null draws plain white (so the quad shows <see cref="Color"/>).</summary>
     public Texture2D? Texture { get; }
 
+    /// <summary>Corner 0 in screen pixels (bottom-left of an unrotated rectangle).</summary>
     public Vector2 P0 { get; }
+    /// <summary>Corner 1 (top-left of an unrotated rectangle).</summary>
     public Vector2 P1 { get; }
+    /// <summary>Corner 2 (top-right of an unrotated rectangle).</summary>
     public Vector2 P2 { get; }
+    /// <summary>Corner 3 (bottom-right of an unrotated rectangle).</summary>
     public Vector2 P3 { get; }
 
+    /// <summary>Texture coordinate at <see cref="P0"/> (u right, v down).</summary>
     public Vector2 Uv0 { get; }
+    /// <summary>Texture coordinate at <see cref="P1"/>.</summary>
     public Vector2 Uv1 { get; }
+    /// <summary>Texture coordinate at <see cref="P2"/>.</summary>
     public Vector2 Uv2 { get; }
+    /// <summary>Texture coordinate at <see cref="P3"/>.</summary>
     public Vector2 Uv3 { get; }
 
     /// <summary>Colour multiplied with the texture, straight alpha.</summary>
@@ -60,6 +69,7 @@ public readonly struct UiDrawItem
     /// <summary>Pixels outside this screen rectangle are not drawn; null: no clipping.</summary>
     public Rect? Clip { get; }
 
+    /// <summary>Image or text.</summary>
     public UiDrawKind Kind { get; }
 
     /// <summary>The graphic that emitted the quad.</summary>

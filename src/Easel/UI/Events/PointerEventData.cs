@@ -11,6 +11,7 @@ public class BaseEventData(EventSystem? eventSystem)
     /// <summary>Set by a handler that consumed the event.</summary>
     public bool Used { get; private set; }
 
+    /// <summary>Marks the event as consumed.</summary>
     public void Use() => Used = true;
 
     internal void Reset() => Used = false;
@@ -28,6 +29,7 @@ public sealed class PointerEventData(EventSystem? eventSystem) : BaseEventData(e
     /// <summary>The finger id (0 is the mouse or the first touch).</summary>
     public int PointerId { get; set; }
 
+    /// <summary>Where the pointer is now.</summary>
     public Vector2 Position { get; set; }
 
     /// <summary>Movement since the previous frame.</summary>
@@ -39,6 +41,7 @@ public sealed class PointerEventData(EventSystem? eventSystem) : BaseEventData(e
     /// <summary>Wheel movement this frame (y).</summary>
     public Vector2 ScrollDelta { get; set; }
 
+    /// <summary>The mouse button of the event (the finger is the left button).</summary>
     public PointerButton Button { get; set; }
 
     /// <summary>The object under the pointer the last enter went to.</summary>

@@ -64,6 +64,7 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Simple, sliced or filled.</summary>
     public ImageType Type { get => _type; set => Change(ref _type, value); }
 
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (simple and filled), placed by the pivot.</summary>
@@ -72,6 +73,7 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Whether a sliced image draws its centre.</summary>
     public bool FillCenter { get => _fillCenter; set => Change(ref _fillCenter, value); }
 
+    /// <summary>How a filled image grows: along an axis or radially.</summary>
     public FillMethod FillMethod { get => _fillMethod; set => Change(ref _fillMethod, value); }
 
     /// <summary>Shown fraction of a filled image, 0..1.</summary>
@@ -103,12 +105,19 @@ public sealed class Image : Graphic, ILayoutElement
         rt.SizeDelta = NativeSize;
     }
 
+    /// <inheritdoc/>
     public float MinWidth => 0f;
+    /// <inheritdoc/>
     public float PreferredWidth => NativeSize.X;
+    /// <inheritdoc/>
     public float FlexibleWidth => -1f;
+    /// <inheritdoc/>
     public float MinHeight => 0f;
+    /// <inheritdoc/>
     public float PreferredHeight => NativeSize.Y;
+    /// <inheritdoc/>
     public float FlexibleHeight => -1f;
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }

@@ -13,6 +13,7 @@ public sealed class RawImage : Graphic, ILayoutElement
     private Texture2D? _texture;
     private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
+    /// <summary>The texture shown; null shows the plain colour.</summary>
     public Texture2D? Texture
     {
         get => _texture;
@@ -47,12 +48,19 @@ public sealed class RawImage : Graphic, ILayoutElement
         rt.SizeDelta = new Vector2(_texture.Width * _uvRect.Width, _texture.Height * _uvRect.Height);
     }
 
+    /// <inheritdoc/>
     public float MinWidth => 0f;
+    /// <inheritdoc/>
     public float PreferredWidth => _texture is null ? 0f : _texture.Width * _uvRect.Width;
+    /// <inheritdoc/>
     public float FlexibleWidth => -1f;
+    /// <inheritdoc/>
     public float MinHeight => 0f;
+    /// <inheritdoc/>
     public float PreferredHeight => _texture is null ? 0f : _texture.Height * _uvRect.Height;
+    /// <inheritdoc/>
     public float FlexibleHeight => -1f;
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }

@@ -47,18 +47,23 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Font size in canvas units (without best fit).</summary>
     public float FontSize { get => _fontSize; set => Change(ref _fontSize, MathF.Max(1f, value)); }
 
+    /// <summary>Bold and italic.</summary>
     public FontStyle FontStyle { get => _fontStyle; set => Change(ref _fontStyle, value); }
 
     /// <summary>Where the block of lines sits in the rectangle, and how each line is aligned.</summary>
     public TextAnchor Alignment { get => _alignment; set => Change(ref _alignment, value); }
 
+    /// <summary>Wrap at the width, or let lines run past it.</summary>
     public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set => Change(ref _horizontalOverflow, value); }
+    /// <summary>Cut at the bottom of the rectangle, or let lines run past it.</summary>
     public VerticalWrapMode VerticalOverflow { get => _verticalOverflow; set => Change(ref _verticalOverflow, value); }
 
     /// <summary>Shrinks the font until the text fits the rectangle.</summary>
     public bool ResizeTextForBestFit { get => _bestFit; set => Change(ref _bestFit, value); }
 
+    /// <summary>Smallest font size best fit may choose.</summary>
     public float ResizeTextMinSize { get => _minSize; set => Change(ref _minSize, MathF.Max(1f, value)); }
+    /// <summary>Font size best fit starts from.</summary>
     public float ResizeTextMaxSize { get => _maxSize; set => Change(ref _maxSize, MathF.Max(1f, value)); }
 
     /// <summary>Distance between baselines as a multiple of the font's line height.</summary>
@@ -85,10 +90,15 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <inheritdoc/>
     public float MinWidth => 0f;
+    /// <inheritdoc/>
     public float MinHeight => 0f;
+    /// <inheritdoc/>
     public float FlexibleWidth => -1f;
+    /// <inheritdoc/>
     public float FlexibleHeight => -1f;
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
 
     /// <summary>Width of the text on one line (explicit line breaks kept), in canvas units.</summary>

@@ -6,15 +6,20 @@ namespace Easel.UI;
 /// </summary>
 public sealed class ContentSizeFitter : Component, ILayoutSelfController
 {
+    /// <summary>Which layout size an axis is fitted to.</summary>
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
     private FitMode _horizontal;
     private FitMode _vertical;
 
+    /// <summary>Width fitting.</summary>
     public FitMode HorizontalFit { get => _horizontal; set { _horizontal = value; UiContext.MarkChanged(); } }
+    /// <summary>Height fitting.</summary>
     public FitMode VerticalFit { get => _vertical; set { _vertical = value; UiContext.MarkChanged(); } }
 
+    /// <inheritdoc/>
     public void SetLayoutHorizontal() => Fit(RectAxis.Horizontal, _horizontal);
+    /// <inheritdoc/>
     public void SetLayoutVertical() => Fit(RectAxis.Vertical, _vertical);
 
     protected internal override void Awake() => GameObject.EnsureRectTransform();

@@ -9,8 +9,11 @@ namespace Easel.UI;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
+    /// <summary>The corner the first cell sits in.</summary>
     public enum Corner { UpperLeft, UpperRight, LowerLeft, LowerRight }
+    /// <summary>The direction cells fill first.</summary>
     public enum Axis { Horizontal, Vertical }
+    /// <summary>Free column count, or a fixed number of columns or rows.</summary>
     public enum Constraint { Flexible, FixedColumnCount, FixedRowCount }
 
     private Vector2 _cellSize = new(100f);
@@ -20,10 +23,15 @@ public sealed class GridLayoutGroup : LayoutGroup
     private Constraint _constraint;
     private int _constraintCount = 2;
 
+    /// <summary>Size of every cell.</summary>
     public Vector2 CellSize { get => _cellSize; set => Set(ref _cellSize, value); }
+    /// <summary>Gaps between cells.</summary>
     public Vector2 Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    /// <summary>Corner of the first cell.</summary>
     public Corner StartCorner { get => _startCorner; set => Set(ref _startCorner, value); }
+    /// <summary>Fill along rows (horizontal) or columns.</summary>
     public Axis StartAxis { get => _startAxis; set => Set(ref _startAxis, value); }
+    /// <summary>How the column or row count is chosen.</summary>
     public Constraint ConstraintMode { get => _constraint; set => Set(ref _constraint, value); }
 
     /// <summary>Columns or rows of a fixed constraint (at least 1).</summary>

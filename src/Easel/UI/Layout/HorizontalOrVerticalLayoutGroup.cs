@@ -13,6 +13,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool _controlWidth = true, _controlHeight = true;
     private bool _reverse;
 
+    /// <summary>Gap between neighbouring children.</summary>
     public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
 
     /// <summary>Children count as flexible (at least 1) along x.</summary>

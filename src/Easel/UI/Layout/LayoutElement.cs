@@ -13,13 +13,21 @@ public sealed class LayoutElement : Component, ILayoutElement
     private float _flexibleWidth = -1f, _flexibleHeight = -1f;
     private int _priority = 1;
 
+    /// <summary>Leaves the object out of its parent group's layout.</summary>
     public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+    /// <summary>Minimum width; negative: no opinion.</summary>
     public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
+    /// <summary>Minimum height; negative: no opinion.</summary>
     public float MinHeight { get => _minHeight; set => Set(ref _minHeight, value); }
+    /// <summary>Preferred width; negative: no opinion.</summary>
     public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
+    /// <summary>Preferred height; negative: no opinion.</summary>
     public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
+    /// <summary>Share of spare width; negative: no opinion.</summary>
     public float FlexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
+    /// <summary>Share of spare height; negative: no opinion.</summary>
     public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
+    /// <summary>Priority over the object's other layout elements (1 unless changed).</summary>
     public int LayoutPriority { get => _priority; set => Set(ref _priority, value); }
 
     public void CalculateLayoutInputHorizontal() { }

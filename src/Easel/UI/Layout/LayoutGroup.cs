@@ -20,17 +20,25 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
     /// <summary>Where children sit when they do not fill the group.</summary>
     public TextAnchor ChildAlignment { get => _childAlignment; set => Set(ref _childAlignment, value); }
 
+    /// <summary>The group's rect transform.</summary>
     public RectTransform RectTransform => GameObject.EnsureRectTransform();
 
     /// <summary>The children laid out in the last pass.</summary>
     protected List<RectTransform> RectChildren => _rectChildren;
 
+    /// <inheritdoc/>
     public float MinWidth => _totalMin[0];
+    /// <inheritdoc/>
     public float PreferredWidth => _totalPreferred[0];
+    /// <inheritdoc/>
     public float FlexibleWidth => _totalFlexible[0];
+    /// <inheritdoc/>
     public float MinHeight => _totalMin[1];
+    /// <inheritdoc/>
     public float PreferredHeight => _totalPreferred[1];
+    /// <inheritdoc/>
     public float FlexibleHeight => _totalFlexible[1];
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
 
     /// <summary>Collects the children; subclasses then compute the horizontal sizes.</summary>
@@ -44,8 +52,11 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
         }
     }
 
+    /// <inheritdoc/>
     public abstract void CalculateLayoutInputVertical();
+    /// <inheritdoc/>
     public abstract void SetLayoutHorizontal();
+    /// <inheritdoc/>
     public abstract void SetLayoutVertical();
 
     protected internal override void Awake() => GameObject.EnsureRectTransform();

@@ -36,7 +36,9 @@ public interface ILayoutSelfController : ILayoutController { }
 /// <summary>Margins inside a layout group's rectangle, in canvas units.</summary>
 public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)
 {
+    /// <summary>Left plus right.</summary>
     public float Horizontal => Left + Right;
+    /// <summary>Top plus bottom.</summary>
     public float Vertical => Top + Bottom;
 }
 

@@ -22,6 +22,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Listeners of the pointer that pressed the button coming up (or being taken by a drag).</summary>
     public UiEvent OnPointerUpEvent => new(_onUp);
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsInteractable()) return;

@@ -75,6 +75,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         }
     }
 
+    /// <summary>Which characters are accepted.</summary>
     public InputContentType ContentType
     {
         get => _contentType;
@@ -97,6 +98,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     /// <summary>Caret colour; the label's colour when null.</summary>
     public Color? CaretColor { get => _caretColor; set => _caretColor = value; }
 
+    /// <summary>True while typing goes into the field.</summary>
     public bool IsFocused => _focused;
 
     /// <summary>Index of the character the caret stands before.</summary>
@@ -113,6 +115,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     /// <summary>True while the caret is drawn (focused and in the shown half of the blink).</summary>
     public bool CaretVisible => _caret is { Enabled: true } && _caret.GameObject.ActiveSelf;
 
+    /// <summary>Sets the text (filtered) without notifying the listeners.</summary>
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
     /// <summary>Focuses the field: the caret goes to the end and typing goes in.</summary>
@@ -148,8 +151,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             CaretPosition = _textComponent.GetCharacterIndexAt(local);
     }
 
+    /// <inheritdoc/>
     public void OnSelect(BaseEventData eventData) => ActivateInputField();
 
+    /// <inheritdoc/>
     public void OnDeselect(BaseEventData eventData) => DeactivateInputField();
 
     protected internal override void OnEnable()

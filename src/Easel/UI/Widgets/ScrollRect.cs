@@ -11,6 +11,7 @@ namespace Easel.UI;
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>What happens at the ends of the content.</summary>
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
     private RectTransform? _content;
@@ -34,18 +35,23 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Listeners of a movement of the content, with the normalised position.</summary>
     public UiEvent<Vector2> OnValueChanged => new(_onValueChanged);
 
+    /// <summary>The rectangle that moves.</summary>
     public RectTransform? Content { get => _content; set => _content = value; }
 
     /// <summary>The visible area; null uses the scroll rect's own rectangle.</summary>
     public RectTransform? Viewport { get => _viewport; set => _viewport = value; }
 
+    /// <summary>Whether the content moves along x.</summary>
     public bool Horizontal { get => _horizontal; set => _horizontal = value; }
+    /// <summary>Whether the content moves along y.</summary>
     public bool Vertical { get => _vertical; set => _vertical = value; }
+    /// <summary>Behaviour at the ends; elastic unless changed.</summary>
     public MovementType Movement { get => _movementType; set => _movementType = value; }
 
     /// <summary>Seconds-like smoothing of the elastic spring back (smaller is snappier).</summary>
     public float Elasticity { get => _elasticity; set => _elasticity = MathF.Max(0.001f, value); }
 
+    /// <summary>Whether the content glides on after a drag.</summary>
     public bool Inertia { get => _inertia; set => _inertia = value; }
 
     /// <summary>Fraction of the glide speed kept after one second.</summary>
@@ -57,6 +63,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Glide speed of the content, canvas units per second.</summary>
     public Vector2 Velocity { get => _velocity; set => _velocity = value; }
 
+    /// <summary>True while a drag moves the content.</summary>
     public bool IsDragging => _dragging;
 
     private RectTransform ViewRect => _viewport ?? GameObject.EnsureRectTransform();
@@ -77,10 +84,13 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>Stops the glide.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <inheritdoc/>
     public void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
 
+    /// <inheritdoc/>
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (_content is null || !IsActiveAndEnabled) return;
@@ -89,6 +99,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         _dragging = true;
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || _content is null) return;
@@ -106,8 +117,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         SetContentPosition(position);
     }
 
+    /// <inheritdoc/>
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
+    /// <inheritdoc/>
     public void OnScroll(PointerEventData eventData)
     {
         if (_content is null || !IsActiveAndEnabled) return;

@@ -12,6 +12,7 @@ public enum SelectableTransition { None, ColorTint }
 /// <summary>Tints of the states of a selectable, multiplied by <see cref="ColorMultiplier"/>, faded over <see cref="FadeDuration"/> seconds.</summary>
 public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float ColorMultiplier, float FadeDuration)
 {
+    /// <summary>White when normal, slightly darker highlighted, darker pressed, half transparent disabled.</summary>
     public static readonly ColorBlock Default = new(
         Color.White,
         new Color(0.96f, 0.96f, 0.96f),
@@ -19,6 +20,7 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
         new Color(0.78f, 0.78f, 0.78f, 0.5f),
         1f, 0.1f);
 
+    /// <summary>The tint of a state.</summary>
     public Color For(SelectionState state) => state switch
     {
         SelectionState.Highlighted => Highlighted,
@@ -62,8 +64,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>How the state shows; a colour tint unless changed.</summary>
     public SelectableTransition Transition { get => _transition; set { _transition = value; Refresh(true); } }
 
+    /// <summary>The tints of the states.</summary>
     public ColorBlock Colors { get => _colors; set { _colors = value; Refresh(true); } }
 
     /// <summary>The graphic tinted by the transition; defaults to a graphic on the same object.</summary>
@@ -72,6 +76,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Scale of the object while pressed (1: no scaling), reached over <see cref="ScaleDuration"/> seconds.</summary>
     public float PressedScale { get => _pressedScale; set => _pressedScale = value; }
 
+    /// <summary>Seconds of the press scaling (real time).</summary>
     public float ScaleDuration { get => _scaleDuration; set => _scaleDuration = MathF.Max(0f, value); }
 
     /// <summary>The rect transform of the widget's object.</summary>
@@ -86,6 +91,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Interactable itself and allowed by every canvas group above, on an active object.</summary>
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.Resolve(Transform).Interactable;
 
+    /// <inheritdoc/>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
@@ -93,18 +99,21 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         Refresh(instant: false);
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         _pointerDown = false;
         Refresh(instant: false);
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         _pointerInside = true;
         Refresh(instant: false);
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerExit(PointerEventData eventData)
     {
         _pointerInside = false;

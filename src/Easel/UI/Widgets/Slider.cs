@@ -28,16 +28,21 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     /// <summary>Listeners of a change of <see cref="Value"/>, with the new value.</summary>
     public UiEvent<float> OnValueChanged => new(_onValueChanged);
 
+    /// <summary>The rectangle stretched from the start to the value (or a filled image).</summary>
     public RectTransform? FillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
+    /// <summary>The rectangle anchored at the value; its parent is the drag area.</summary>
     public RectTransform? HandleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
+    /// <summary>Which way the value grows.</summary>
     public SliderDirection Direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
 
+    /// <summary>The value at the start.</summary>
     public float MinValue
     {
         get => _minValue;
         set { _minValue = value; Set(_value, notify: true); UpdateVisuals(); }
     }
 
+    /// <summary>The value at the end.</summary>
     public float MaxValue
     {
         get => _maxValue;
@@ -61,11 +66,13 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set => Value = _minValue + (_maxValue - _minValue) * Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Sets the value without notifying the listeners.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
     private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
     private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
+    /// <inheritdoc/>
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -82,6 +89,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         UpdateDrag(eventData);
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData)
     {
         if (IsInteractable()) UpdateDrag(eventData);

@@ -46,6 +46,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Sets the state without notifying the listeners (the group still switches the others off).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsInteractable()) return;

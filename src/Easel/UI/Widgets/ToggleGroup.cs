@@ -13,6 +13,7 @@ public sealed class ToggleGroup : Component
     /// <summary>The enabled member toggles that are on.</summary>
     public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(static t => t.IsOn).ToArray();
 
+    /// <summary>True when a member is on.</summary>
     public bool AnyTogglesOn() => _toggles.Exists(static t => t.IsOn);
 
     /// <summary>Switches every member off (also when switching off is not allowed).</summary>

@@ -12,15 +12,19 @@ public readonly struct UiEvent
 
     internal UiEvent(List<Action> listeners) => _listeners = listeners;
 
+    /// <summary>Listeners registered.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Adds a listener at the end.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 
     /// <summary>Removes every registration of <paramref name="listener"/>.</summary>
     public void RemoveListener(Action listener) => _listeners.RemoveAll(l => l == listener);
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>Calls every listener in order.</summary>
     public void Invoke()
     {
         if (_listeners.Count == 0) return;
@@ -39,15 +43,19 @@ public readonly struct UiEvent<T>
 
     internal UiEvent(List<Action<T>> listeners) => _listeners = listeners;
 
+    /// <summary>Listeners registered.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Adds a listener at the end.</summary>
     public void AddListener(Action<T> listener) => _listeners.Add(listener);
 
     /// <summary>Removes every registration of <paramref name="listener"/>.</summary>
     public void RemoveListener(Action<T> listener) => _listeners.RemoveAll(l => l == listener);
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>Calls every listener in order.</summary>
     public void Invoke(T value)
     {
         if (_listeners.Count == 0) return;
