@@ -1,4 +1,5 @@
 using System.Numerics;
+using Easel.Rendering;
 using Easel.UI;
 
 namespace Easel.Tests.UI;
@@ -14,7 +15,7 @@ public sealed class TextTests : UiTest
         return text;
     }
 
-    private static double Ink(Rendering.CpuImage image)
+    private static double Ink(CpuImage image)
     {
         double sum = 0;
         for (var i = 3; i < image.Pixels.Length; i += 4) sum += image.Pixels[i];
