@@ -1,13 +1,16 @@
+using Drawsmith.Services;
 using Easel;
 
 namespace Drawsmith.App;
 
-/// <summary>Registers the game's screens and loads the first one.</summary>
+/// <summary>Registers the game's screens and services and loads the first one.</summary>
 internal static class Boot
 {
     public static void Start(Engine engine, AppOptions options)
     {
         if (options.Offline) engine.App.SimulateOffline = true;
+        ServiceHost.Start(engine, options.RemoteConfig, null);
+        ServiceResources.Register(engine);
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);
     }
