@@ -1,3 +1,4 @@
+using Brevant.Ump;
 using Drawsmith.Services;
 using Easel;
 
@@ -9,7 +10,7 @@ internal static class Boot
     public static void Start(Engine engine, AppOptions options)
     {
         if (options.Offline) engine.App.SimulateOffline = true;
-        ServiceHost.Start(engine, options.RemoteConfig, null);
+        ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
         ServiceResources.Register(engine);
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);

@@ -1,3 +1,4 @@
+using Brevant.Ump;
 using Easel;
 
 namespace Drawsmith.Services;
@@ -6,9 +7,9 @@ namespace Drawsmith.Services;
 public static class ServiceResources
 {
     /// <summary>
-    /// Registers "FirebaseManager": the analytics facade with the remote-configuration helper beside it
-    /// (offline cache on), so that the fetch follows the dependency check from the first use on. The app
-    /// and tests call it at start.
+    /// Registers "FirebaseManager" (the analytics facade with the remote-configuration helper beside it,
+    /// offline cache on, so that the fetch follows the dependency check from the first use on) and
+    /// "UMPDeviceIdInput" (the debug panel for test device identifiers). The app and tests call it at start.
     /// </summary>
     public static void Register(Engine engine)
     {
@@ -20,5 +21,6 @@ public static class ServiceResources
             root.AddComponent<FirebaseRemoteConfigHelper>().CacheConfig = FirebaseRemoteConfigHelper.CacheSetting.Yes;
             return root;
         });
+        engine.Resources.RegisterTemplate(UMPDebugger.ResourcePath, DeviceIdPanel.Build);
     }
 }
