@@ -214,6 +214,34 @@ public sealed class ScratchCardTests : IDisposable
     }
 
     [Fact]
+    public void Points_that_arrived_before_the_card_turned_to_growing_painting_grow_from_the_smallest_scale()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Lining);
+        card.IsEnlarge = true;
+        card.Init("region");
+        card.AddLineData(AtPixel(card, 50, 50));
+        card.Step = BrushStep.Painting;
+        card.AddLineData(AtPixel(card, 90, 50));
+
+        _rig.Tick(40);
+
+        Assert.Equal((46, 93, 46, 53), PaintedBox(_rig.Mask(card)));
+        Assert.Empty(card.PendingPoints);
+    }
+
+    [Fact]
+    public void A_growing_speed_that_is_not_positive_is_reported_and_the_default_used()
+    {
+        _rig.Manager.PaintingEnlargeSpeed = 0f;
+        var card = _rig.Card(256, 128, BrushStep.Painting);
+
+        card.Init("region");
+
+        Assert.Equal(0.05f, card.PaintingEnlargeSpeed);
+        Assert.Contains(_rig.Log.Warnings, w => w.Contains("'region'") && w.Contains("not positive"));
+    }
+
+    [Fact]
     public void A_card_paints_where_its_scaled_and_moved_sprite_is()
     {
         var card = _rig.Card(200, 100, BrushStep.Dot);

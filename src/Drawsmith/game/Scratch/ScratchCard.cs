@@ -18,6 +18,8 @@ public sealed partial class ScratchCard : Component
     public const string MaskTexProperty = "_MaskTex";
     public const string MainTexProperty = "_MainTex";
 
+    private const float DefaultEnlargeSpeed = 0.05f;
+
     private BrushMode _mode = BrushMode.Brush;
     private BrushStep _step = BrushStep.Dot;
     private bool _scratchSurfaceSpriteHasAlpha = true;
@@ -29,14 +31,14 @@ public sealed partial class ScratchCard : Component
     private float _liningSize = 0.25f;
     private float _paintingMaxSize = 0.125f;
     private float _paintingMinSize = 0.1f;
-    private float _paintingEnlargeSpeed = 0.05f;
+    private float _paintingEnlargeSpeed = DefaultEnlargeSpeed;
     [NonSerialized] private bool _initialize;
     [NonSerialized] private string? _scratchName;
     [NonSerialized] private Material? _brushMat;
     [NonSerialized] private Material? _progressMat;
     [NonSerialized] private Material? _surfaceMat;
-    [NonSerialized] private Color _brushColor = Color.White;
-    [NonSerialized] private ScratchQuality _renderTextureQuality = ScratchQuality.High;
+    private Color _brushColor = Color.White;
+    private ScratchQuality _renderTextureQuality = ScratchQuality.High;
 
     /// <summary>Fired at the end of <see cref="Init"/>.</summary>
     public Action? onInitialize;
@@ -67,9 +69,8 @@ public sealed partial class ScratchCard : Component
         {
             if (_isEnlarge == value) return;
             _isEnlarge = value;
-            // Every pending point carries a scale in growing mode.
             _enLargeSize.Clear();
-            if (value) for (var i = 0; i < _pos.Count; i++) _enLargeSize.Add(_paintingMinSize);
+            if (value) MatchScalesToPoints();
         }
     }
 
@@ -125,6 +126,12 @@ public sealed partial class ScratchCard : Component
         _mesh = new Mesh();
         _sourceTexture = device.CreateTexture(sprite.Texture.Image, sprite.Texture.Filter, sprite.Texture.Wrap);
         ScratchCardManager.Instance.Resign2Scratch(this);
+        if (!(_paintingEnlargeSpeed > 0f))
+        {
+            // Stamps that never grow would never leave the pending list.
+            Log.Warning($"ScratchCard '{name}': growing speed {_paintingEnlargeSpeed} is not positive; using {DefaultEnlargeSpeed}");
+            _paintingEnlargeSpeed = DefaultEnlargeSpeed;
+        }
         if (_mode == BrushMode.Erase) _brushMat!.SetInt(BlendOpShaderParam, (int)BlendOp.Add);
 
         _imageSize = new Vector2(sprite.Texture.Width, sprite.Texture.Height);
@@ -225,6 +232,7 @@ public sealed partial class ScratchCard : Component
                 KeepLastPending();
                 break;
             case BrushStep.Painting when _pos.Count >= 1:
+                MatchScalesToPoints();
                 ScratchLine(_pos, _enLargeSize);
                 GrowPending(Time.DeltaTime);
                 break;
@@ -251,6 +259,14 @@ public sealed partial class ScratchCard : Component
                 i++;
             }
         }
+    }
+
+    /// <summary>Every pending point carries a scale in growing mode; points that arrived before the mode (or
+    /// the step) changed start at the smallest.</summary>
+    private void MatchScalesToPoints()
+    {
+        if (_enLargeSize.Count > _pos.Count) _enLargeSize.RemoveRange(_pos.Count, _enLargeSize.Count - _pos.Count);
+        while (_enLargeSize.Count < _pos.Count) _enLargeSize.Add(_paintingMinSize);
     }
 
     private void KeepLastPending()
