@@ -99,7 +99,8 @@ public sealed partial class ManagerObject : Tweener
 
     private IEnumerator<object?> SetUpCanvases()
     {
-        yield return null;
+        // A null yield from a routine started inside a frame resumes in that same frame; these wait a whole one.
+        yield return new WaitForFrames(1);
         if (EventSystem.Current is { } events)
         {
             var old = events.PixelDragThreshold;
@@ -108,7 +109,7 @@ public sealed partial class ManagerObject : Tweener
         if (m_Canvas is not null && m_Canvas.WorldCamera is null) UseUiCamera(m_Canvas);
         foreach (var canvas in GameObject.FindObjectsOfType<Canvas>(includeInactive: true))
             if (canvas.GetComponent<DontChangeCanvasCamera>() is null) UseUiCamera(canvas);
-        yield return null;
+        yield return new WaitForFrames(1);
         ShieldOff();
     }
 
