@@ -11,7 +11,7 @@ public sealed class LoadingOverlayTests : NavigationTest
         Screen("Main");
         Screen("Gameplay");
         Screen("Popup");
-        Screen("Loading", new ScreenSpec { Transition = SceneDefaultAnimation.AnimationType.None });
+        Screen("Loading", new ScreenSetup { Transition = SceneDefaultAnimation.AnimationType.None });
     }
 
     private int LoadsOf(string scene) => Journal.Count(j => j == $"{scene}.OnActive");
@@ -90,7 +90,7 @@ public sealed class LoadingOverlayTests : NavigationTest
     [Fact]
     public void AnotherOverlayReplacesThePreviousOne()
     {
-        Screen("Spinner", new ScreenSpec { Transition = SceneDefaultAnimation.AnimationType.None });
+        Screen("Spinner", new ScreenSetup { Transition = SceneDefaultAnimation.AnimationType.None });
         LoadMain("Main");
         Manager.LoadingSceneName = "Loading";
         Host.Tick();

@@ -176,7 +176,7 @@ public sealed class ManagerLoadTests : NavigationTest
     [Fact]
     public void ASceneWithoutAControllerTakesAnEmptyPlaceThatCloseRemoves()
     {
-        Screen("Decor", new ScreenSpec { NoController = true });
+        Screen("Decor", new ScreenSetup { NoController = true });
         LoadMain("Main");
         Manager.Add("Decor");
         Host.Tick();
@@ -206,7 +206,7 @@ public sealed class ManagerLoadTests : NavigationTest
     [Fact]
     public void AMainScreenWithItsOwnCameraSwitchesTheBackgroundCameraOff()
     {
-        Screen("Lit", new ScreenSpec { OwnCamera = true });
+        Screen("Lit", new ScreenSetup { OwnCamera = true });
         var background = Manager.Object.Transform.Find("BgCamera")!.GameObject;
         Assert.True(background.ActiveSelf);
 

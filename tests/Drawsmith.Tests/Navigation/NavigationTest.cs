@@ -31,7 +31,7 @@ public abstract class NavigationTest : IDisposable
 
     protected ManagerObject.State ShieldState => Manager.Object.GetState();
 
-    protected void Screen(string name, ScreenSpec? spec = null) => TestScreens.Register(Engine, name, Journal, spec);
+    protected void Screen(string name, ScreenSetup? setup = null) => TestScreens.Register(Engine, name, Journal, setup);
 
     protected static TestScreen Find(string name) => TestScreens.Screen(name);
 

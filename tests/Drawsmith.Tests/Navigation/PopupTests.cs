@@ -13,7 +13,7 @@ public sealed class PopupTests : NavigationTest
         Screen("Main");
         Screen("Popup");
         Screen("Shop");
-        Screen("Cover", new ScreenSpec { FullScreen = true });
+        Screen("Cover", new ScreenSetup { FullScreen = true });
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class PopupTests : NavigationTest
     [InlineData(5, true)]
     public void ACanvasWithItsOwnCameraKeepsItsOrderAndIsShieldedOnlyAboveZero(int order, bool shielded)
     {
-        Screen("Authored", new ScreenSpec { AuthoredCanvasOrder = order });
+        Screen("Authored", new ScreenSetup { AuthoredCanvasOrder = order });
         LoadMain("Main");
         var authored = AddPopup("Authored");
         Assert.Equal(order, authored.Canvas!.SortingOrder);

@@ -90,7 +90,7 @@ public sealed class SceneAnimationTests : NavigationTest
     [MemberData(nameof(Poses))]
     public void EachTransitionGoesFromItsHiddenPoseToItsShownPoseAndBack(Type type, float[] hidden, float[] shown)
     {
-        Screen("Popup", new ScreenSpec { Transition = type });
+        Screen("Popup", new ScreenSetup { Transition = type });
         LoadMain("Main");
         var atHide = Vector2.NaN;
         Manager.Add("Popup", onHidden: () => atHide = Pose(type, TestScreens.Panel(Find("Popup"))));
@@ -110,7 +110,7 @@ public sealed class SceneAnimationTests : NavigationTest
     [Fact]
     public void TransitionNoneReportsOnTheFourthFrameWithoutMoving()
     {
-        Screen("Plain", new ScreenSpec { Transition = Type.None });
+        Screen("Plain", new ScreenSetup { Transition = Type.None });
         LoadMain("Main");
         Manager.Add("Plain");
         Host.Tick();
@@ -128,7 +128,7 @@ public sealed class SceneAnimationTests : NavigationTest
     public void SlidesTravelInCanvasUnitsOrInDisplayPixelsWithoutACanvas()
     {
         Engine.Screen.Set(540, 960, 160f);
-        Screen("Popup", new ScreenSpec { Transition = Type.SlideFromBottom });
+        Screen("Popup", new ScreenSetup { Transition = Type.SlideFromBottom });
         LoadMain("Main");
         Manager.Add("Popup");
         Host.Tick();
@@ -156,7 +156,7 @@ public sealed class SceneAnimationTests : NavigationTest
     [Fact]
     public void APopupAnimatesOnRealTimeWhileTheGameIsPaused()
     {
-        Screen("Popup", new ScreenSpec { Transition = Type.Fade });
+        Screen("Popup", new ScreenSetup { Transition = Type.Fade });
         LoadMain("Main");
         Engine.Clock.TimeScale = 0f;
         Manager.Add("Popup");

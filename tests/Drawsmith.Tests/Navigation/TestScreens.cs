@@ -29,7 +29,7 @@ public sealed class TestScreen : Controller
 }
 
 /// <summary>How a test screen is built.</summary>
-public sealed record ScreenSpec
+public sealed record ScreenSetup
 {
     public SceneDefaultAnimation.AnimationType Transition { get; init; } = SceneDefaultAnimation.AnimationType.SlideFromRight;
     public bool FullScreen { get; init; }
@@ -48,36 +48,36 @@ public sealed record ScreenSpec
 /// <summary>Builds the tests' screens: a root with the controller, a canvas, and a panel that carries the transition.</summary>
 public static class TestScreens
 {
-    public static void Register(Engine engine, string name, List<string> journal, ScreenSpec? spec = null)
+    public static void Register(Engine engine, string name, List<string> journal, ScreenSetup? setup = null)
     {
-        spec ??= new ScreenSpec();
-        engine.Scenes.Register(name, _ => Build(name, journal, spec));
+        setup ??= new ScreenSetup();
+        engine.Scenes.Register(name, _ => Build(name, journal, setup));
     }
 
-    private static void Build(string name, List<string> journal, ScreenSpec spec)
+    private static void Build(string name, List<string> journal, ScreenSetup setup)
     {
         var ui = Layers.NameToLayer("UI");
         var root = new GameObject(name);
-        if (spec.NoController)
+        if (setup.NoController)
         {
             new GameObject("Decor", root.Transform);
             return;
         }
         var screen = root.AddComponent<TestScreen>();
-        screen.Scene = spec.ControllerSceneName ?? name;
+        screen.Scene = setup.ControllerSceneName ?? name;
         screen.Journal = journal;
-        screen.FullScreen = spec.FullScreen;
+        screen.FullScreen = setup.FullScreen;
 
         var canvasObject = new GameObject("Canvas", root.Transform) { Layer = ui };
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         canvasObject.AddComponent<GraphicRaycaster>();
-        if (spec.OwnCamera || spec.AuthoredCanvasOrder is not null)
+        if (setup.OwnCamera || setup.AuthoredCanvasOrder is not null)
         {
             var camera = new GameObject("Camera", root.Transform).AddComponent<Camera>();
-            if (spec.OwnCamera) screen.Camera = camera;
-            if (spec.AuthoredCanvasOrder is { } order)
+            if (setup.OwnCamera) screen.Camera = camera;
+            if (setup.AuthoredCanvasOrder is { } order)
             {
                 canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
                 canvas.WorldCamera = camera;
@@ -91,9 +91,9 @@ public static class TestScreens
         panel.AnchorMax = Vector2.One;
         panel.SizeDelta = Vector2.Zero;
         panel.GameObject.AddComponent<Image>().Color = Color.White;
-        if (spec.NoAnimation) return;
+        if (setup.NoAnimation) return;
         var transition = panel.GameObject.AddComponent<SceneDefaultAnimation>();
-        transition.Type = spec.Transition;
+        transition.Type = setup.Transition;
         screen.Animation = transition;
     }
 

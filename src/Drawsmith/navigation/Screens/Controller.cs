@@ -11,6 +11,10 @@ namespace Navra.View;
 /// ended, <see cref="OnReFocus"/> when the screen above it closed, <see cref="OnHidden"/> when it left;
 /// the back key reaches <see cref="OnKeyBack"/> while the screen is on top. The manager places the
 /// screen's canvas in its drawing order and puts a dimming shield beneath a popup's content.
+/// A screen is a registered scene whose first root object carries a subclass of this class (its
+/// <see cref="SceneName"/> answers the scene's name), a canvas below it, and for a popup a transition
+/// such as a <see cref="SceneDefaultAnimation"/> on the panel that moves; it is opened by name with
+/// <see cref="Manager.Load"/> or <see cref="Manager.Add"/>.
 /// </summary>
 public abstract class Controller : Component, IController
 {
