@@ -1,4 +1,5 @@
 using Easel;
+using Navra.View;
 
 namespace Drawsmith.App;
 
@@ -8,6 +9,7 @@ internal static class Boot
     public static void Start(Engine engine, AppOptions options)
     {
         if (options.Offline) engine.App.SimulateOffline = true;
+        ManagerObject.RegisterTemplate(engine);
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);
     }
