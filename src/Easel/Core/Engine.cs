@@ -1,3 +1,4 @@
+using Easel.Audio;
 using Easel.Device;
 using Easel.Events;
 using Easel.Rendering;
@@ -61,6 +62,26 @@ public sealed class Engine : IDisposable
     /// <summary>Focus, pause and quit notifications, reachability, URLs, clipboard, vibration.</summary>
     public AppServices App { get; }
 
+    /// <summary>Music and effects; made on first use with the backend the host chose (silent by default).</summary>
+    public AudioService Audio => _audio ??= CreateAudio();
+
+    private AudioService? _audio;
+    private Func<IAudioBackend> _audioBackend = static () => new SilentAudioBackend();
+
+    /// <summary>Chooses the audio backend before the first sound (the window host plays through the device).</summary>
+    public void UseAudioBackend(Func<IAudioBackend> backend)
+    {
+        if (_audio is not null) { Log.Warning("The audio backend is chosen before the first sound; the change is ignored"); return; }
+        _audioBackend = backend;
+    }
+
+    private AudioService CreateAudio()
+    {
+        var audio = new AudioService(_audioBackend(), []);
+        audio.RegisterWhenReady(SoundLibrary.Clips);
+        return audio;
+    }
+
     /// <summary>The typed publish/subscribe bus of the game.</summary>
     public EventBus Events { get; } = new();
 
@@ -108,6 +129,7 @@ public sealed class Engine : IDisposable
         Scenes.ProcessPending();
         World.FlushDestroyed();
         Raise(FrameEnded, nameof(FrameEnded));
+        _audio?.Update(Clock.UnscaledDeltaTime);
         Preferences.FlushIfDirty();
         FramesRun++;
     }
@@ -167,6 +189,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         if (ReferenceEquals(_current, this)) _current = null;
+        _audio?.Dispose();
         Disposed?.Invoke();
     }
 
