@@ -1,4 +1,5 @@
 using Drawsmith;
+using Easel.Audio;
 using Easel.Device;
 
 namespace Korvel.GameUI;
@@ -40,6 +41,24 @@ public static class UserSetting
         commonSetting[setting] = value;
         StoredJson.Write(Setting, commonSetting);
         PlayerPrefs.Save();
+    }
+
+    /// <summary>Plays the effect once at full scale when "Sound" is on.</summary>
+    public static void PlaySfx(string sfx)
+    {
+        if (GetSetting(Sound)) GameAudio.Service.PlayEffect(sfx, loop: false, volumeScale: 1f);
+    }
+
+    /// <summary>Plays the button-tap effect when "Sound" is on.</summary>
+    public static void PlayTapButton() => PlaySfx(SoundNames.ButtonTap);
+
+    /// <summary>Plays <paramref name="sfx"/> as a button tap when "Sound" is on.</summary>
+    public static void PlayTapButton(string sfx) => PlaySfx(sfx);
+
+    /// <summary>Plays the background music at full scale when "Music" is on.</summary>
+    public static void PlayMusic(string music)
+    {
+        if (GetSetting(Music)) GameAudio.Service.PlayMusic(music, volumeScale: 1f);
     }
 
     /// <summary>Asks the device to vibrate; it does not consult the "Vibrate" switch.</summary>
