@@ -78,14 +78,15 @@ public sealed class SceneRenderer
 
         _sorted.Clear();
         foreach (var r in world.Renderers)
-            if ((camera.CullingMask & (1 << r.GameObject.Layer)) != 0) _sorted.Add(r);
+            if (r.ClipOwner is null && (camera.CullingMask & (1 << r.GameObject.Layer)) != 0) _sorted.Add(r);
         _sorted.Sort(CompareRenderers);
         _context.Camera = camera;
+        _context.ViewBounds = b;
         foreach (var r in _sorted) r.Draw(_context);
         _context.Camera = null;
     }
 
-    private static int CompareRenderers(Renderer a, Renderer b)
+    internal static int CompareRenderers(Renderer a, Renderer b)
     {
         var c = a.SortingLayerValue.CompareTo(b.SortingLayerValue);
         if (c != 0) return c;
