@@ -6,14 +6,17 @@ namespace Brevant.Utils;
 
 /// <summary>
 /// Appends selected log messages to a dated text file in the data folder ("log_yyyyMMdd.txt", the day
-/// from the engine's wall clock, so a run that passes midnight starts a new file). Nothing is written
-/// until a host calls <see cref="Initialize(LogSetting?)"/>. Messages may arrive on any thread (the setting
+/// from the engine's wall clock, so a run that passes midnight starts a new file) and shows them as
+/// toasts. Nothing is written or shown until a host calls <see cref="Initialize(LogSetting?)"/>. Messages may arrive on any thread (the setting
 /// is changed on the main thread only); the logger's own messages never feed back into it.
 /// </summary>
 public static class ErrorLogger
 {
     /// <summary>Path pattern of the files: data folder, local date.</summary>
     public const string FilePattern = "{0}/log_{1:yyyyMMdd}.txt";
+
+    /// <summary>Seconds a logged message stays on screen as a toast.</summary>
+    public const float ToastSeconds = 5f;
 
     private static readonly EngineLocal<Session> Sessions = new(() => new Session(Engine.Current));
 
@@ -67,6 +70,13 @@ public static class ErrorLogger
     /// <summary>Appends <paramref name="msg"/> and a line end to today's file.</summary>
     public static void LogToTextFile(string msg) => Sessions.Value.Append(msg);
 
+    /// <summary>
+    /// Shows the message as a toast when its type is included. The toast appears on the main thread at the
+    /// start of the next frame, wherever the message was logged.
+    /// </summary>
+    public static void ShowToast(string logString, string stackTrace, LogLevel type) =>
+        Sessions.Value.ShowToast(logString, type);
+
     /// <summary>Stops listening to messages and to the quit notification.</summary>
     public static void OnApplicationQuitting()
     {
@@ -79,12 +89,14 @@ public static class ErrorLogger
         private readonly Engine _engine;
         private readonly object _fileGate = new();
         private readonly Action<LogEntry> _fileListener;
+        private readonly Action<LogEntry> _toastListener;
         private bool _started;
 
         public Session(Engine engine)
         {
             _engine = engine;
             _fileListener = e => HandleLog(e.Message, e.StackTrace ?? "", e.Level);
+            _toastListener = e => ShowToast(e.Message, e.Level);
         }
 
         public LogSetting Setting { get; private set; } = new();
@@ -94,6 +106,7 @@ public static class ErrorLogger
             Stop();
             Setting = setting;
             if (DebugManager.CheckDebugFlag(setting.logFlag)) Log.MessageLogged += _fileListener;
+            if (DebugManager.CheckDebugFlag(setting.showToastFlag)) Log.MessageLogged += _toastListener;
             _engine.App.Quitting += Stop;
             _engine.Disposed += Stop;
             _started = true;
@@ -104,6 +117,7 @@ public static class ErrorLogger
             if (!_started) return;
             _started = false;
             Log.MessageLogged -= _fileListener;
+            Log.MessageLogged -= _toastListener;
             _engine.App.Quitting -= Stop;
             _engine.Disposed -= Stop;
         }
@@ -114,6 +128,19 @@ public static class ErrorLogger
         {
             if (_inLogger || !Includes(type)) return;
             Append(Combine(logString, stackTrace, type));
+        }
+
+        public void ShowToast(string logString, LogLevel type)
+        {
+            if (_inLogger || !Includes(type)) return;
+            var message = logString ?? "";
+            _engine.Dispatcher.Enqueue(() =>
+            {
+                // A toast that cannot be shown logs the message as an error; that one is not shown again.
+                _inLogger = true;
+                try { ToastMessage.ShowMessage(message, ToastSeconds); }
+                finally { _inLogger = false; }
+            });
         }
 
         public string Combine(string logString, string stackTrace, LogLevel type) =>
