@@ -93,6 +93,12 @@ public sealed class Engine : IDisposable
     /// <summary>The enabled cameras and renderers.</summary>
     public RenderWorld RenderWorld { get; } = new();
 
+    /// <summary>
+    /// The device the host draws frames with; game code makes its off-screen targets (paint masks) on it.
+    /// The host sets it and owns it; null until then.
+    /// </summary>
+    public IRenderDevice? RenderDevice { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
