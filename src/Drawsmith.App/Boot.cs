@@ -1,5 +1,4 @@
 using Easel;
-using Navra.View;
 
 namespace Drawsmith.App;
 
@@ -9,7 +8,7 @@ internal static class Boot
     public static void Start(Engine engine, AppOptions options)
     {
         if (options.Offline) engine.App.SimulateOffline = true;
-        ManagerObject.RegisterTemplate(engine);
+        GameSetup.Register(engine);
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);
     }
