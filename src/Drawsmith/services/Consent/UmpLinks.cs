@@ -5,10 +5,10 @@ using Sdks.Max;
 namespace Brevant.Ump;
 
 /// <summary>
-/// The calls the consent flow makes into the ads layer (start the ads manager, which initialises the MAX
-/// SDK; ask the MAX adapter whether the SDK has finished initialising) and into the screen manager (its
-/// loading overlay), in one place. Each is a link the host fills in; a call whose link is missing is
-/// logged once and does nothing, so the start-up routine then waits out its budget.
+/// The calls the consent flow makes into the ads layer, in one place: start the ads manager (which
+/// initialises the MAX SDK) and ask the MAX adapter whether the SDK has finished initialising. Each is a
+/// link the host fills in; a call whose link is missing is logged once and does nothing, so the start-up
+/// routine then waits out its budget.
 /// </summary>
 internal static class UmpLinks
 {
@@ -23,9 +23,6 @@ internal static class UmpLinks
     /// or with none at once when its initialisation failed. Main thread.</summary>
     public static void CheckAdsInitialized(Action<MaxSdkBase.SdkConfiguration?> callback) =>
         Run(Current.CheckAdsInitialized, "MAX adapter", link => link(callback));
-
-    /// <summary>Shows or hides the screen manager's loading overlay. Main thread.</summary>
-    public static void LoadingAnimation(bool active) => Run(Current.LoadingAnimation, "loading overlay", link => link(active));
 
     private static void Run<T>(T? link, string what, Action<T> call) where T : Delegate
     {
@@ -49,7 +46,6 @@ internal static class UmpLinks
     {
         public Action? InitializeAds;
         public Action<Action<MaxSdkBase.SdkConfiguration?>>? CheckAdsInitialized;
-        public Action<bool>? LoadingAnimation;
         public readonly HashSet<string> ReportedMissing = [];
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Easel.Rendering;
 
 namespace Easel.UI;
 
@@ -27,7 +28,7 @@ public sealed class Canvas : Component
     public const float ReferencePixelsPerUnit = 100f;
 
     private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
-    private Component? _worldCamera;
+    private Camera? _worldCamera;
     private int _sortingOrder;
     private bool _overrideSorting;
 
@@ -43,7 +44,7 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
 
     /// <summary>The camera that draws a <see cref="CanvasRenderMode.ScreenSpaceCamera"/> canvas; null when none is set.</summary>
-    public Component? WorldCamera { get => _worldCamera; set => _worldCamera = value; }
+    public Camera? WorldCamera { get => _worldCamera; set => _worldCamera = value; }
 
     /// <summary>Drawing order among drawing roots: higher draws later (on top) and receives the pointer first.</summary>
     public int SortingOrder

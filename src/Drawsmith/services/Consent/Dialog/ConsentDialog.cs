@@ -36,8 +36,8 @@ public sealed class ConsentDialog : Component
         if (request.CurrentDecision is { } current)
             PanelKit.Label(card, "Current", current == ConsentDecision.Accepted ? "Your current choice: accepted." : "Your current choice: declined.",
                 new Vector2(0f, -150f), new Vector2(840f, 60f), 34f, style: Easel.UI.FontStyle.Italic);
-        PanelKit.Button(card, "Decline", "Decline", new Vector2(-215f, -320f), new Vector2(390f, 130f), PanelKit.Quiet, PanelKit.Ink, dialog.Decline);
-        PanelKit.Button(card, "Accept", "Accept", new Vector2(215f, -320f), new Vector2(390f, 130f), PanelKit.Accent, Color.White, dialog.Accept);
+        PanelKit.Button(card, "Decline", "Decline", new Vector2(-215f, -320f), new Vector2(390f, 130f), PanelKit.Quiet, dialog.Decline);
+        PanelKit.Button(card, "Accept", "Accept", new Vector2(215f, -320f), new Vector2(390f, 130f), null, dialog.Accept);
         return dialog;
     }
 
