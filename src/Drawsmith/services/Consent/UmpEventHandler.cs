@@ -85,12 +85,13 @@ public abstract class UmpEventHandler
     private void OnSdkInitialized(MaxSdkBase.SdkConfiguration? configuration, bool? showPersonalizedAd)
     {
         var isGdpr = ConsentChecker.IsGdpr();
-        LogConsentChoice(showPersonalizedAd);
+        // The SDK may just have asked; the event reports the decision as it stands now.
+        LogConsentChoice(ConsentChecker.GetCanShowAds());
         GetConsentRequirement(out var requirement, out var consent);
         var geography = configuration is null
             ? "unknown (the SDK reported a failed initialisation)"
             : configuration.ConsentFlowUserGeography.ToString();
-        Log.Info($"Consent: status {consent}, user geography {geography}, privacy options {requirement}, ads allowed {Text(showPersonalizedAd)}");
+        Log.Info($"Consent: status {consent}, user geography {geography}, privacy options {requirement}, ads allowed at start {Text(showPersonalizedAd)}");
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Plugin: isGdpr:{0}. hasConsented: {1}", Text(isGdpr), Text(showPersonalizedAd)));
     }
 
