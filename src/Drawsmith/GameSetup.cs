@@ -1,4 +1,5 @@
 using Brevant.Utils;
+using Drawsmith.Services;
 using Easel;
 using Navra.View;
 
@@ -15,5 +16,6 @@ public static class GameSetup
         ManagerObject.RegisterTemplate(engine);
         ToastMessage.RegisterTemplate(engine.Resources);
         ErrorDialog.RegisterTemplate(engine.Resources);
+        ServiceResources.Register(engine);
     }
 }
