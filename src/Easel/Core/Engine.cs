@@ -1,3 +1,5 @@
+using Easel.Audio;
+using Easel.Device;
 using Easel.Events;
 using Easel.Rendering;
 using Easel.Tweening;
@@ -19,6 +21,9 @@ public sealed class Engine : IDisposable
         Options = options;
         World = new World();
         Resources = new ResourceStore(World, options.ContentRoot);
+        Data = DataFolder.Resolve(options.DataDirectory);
+        Preferences = options.InMemoryPreferences ? Preferences.InMemory() : new Preferences(Data);
+        App = new AppServices(() => Clock.RealtimeSinceStartup) { IsDebugBuild = options.Debug };
     }
 
     /// <summary>The running engine; asking when none runs is an error.</summary>
@@ -42,6 +47,35 @@ public sealed class Engine : IDisposable
     public ResourceStore Resources { get; }
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The user data folder (saves, logs, SDK stand-in files).</summary>
+    public DataFolder Data { get; }
+
+    /// <summary>Persistent preferences, written at the end of every frame that changed them.</summary>
+    public Preferences Preferences { get; }
+
+    /// <summary>Focus, pause and quit notifications, reachability, URLs, clipboard, vibration.</summary>
+    public AppServices App { get; }
+
+    /// <summary>Music and effects; made on first use with the backend the host chose (silent by default).</summary>
+    public AudioService Audio => _audio ??= CreateAudio();
+
+    private AudioService? _audio;
+    private Func<IAudioBackend> _audioBackend = static () => new SilentAudioBackend();
+
+    /// <summary>Chooses the audio backend before the first sound (the window host plays through the device).</summary>
+    public void UseAudioBackend(Func<IAudioBackend> backend)
+    {
+        if (_audio is not null) { Log.Warning("The audio backend is chosen before the first sound; the change is ignored"); return; }
+        _audioBackend = backend;
+    }
+
+    private AudioService CreateAudio()
+    {
+        var audio = new AudioService(_audioBackend(), []);
+        audio.RegisterWhenReady(SoundLibrary.Clips);
+        return audio;
+    }
 
     /// <summary>The typed publish/subscribe bus of the game.</summary>
     public EventBus Events { get; } = new();
@@ -90,14 +124,31 @@ public sealed class Engine : IDisposable
         Scenes.ProcessPending();
         World.FlushDestroyed();
         Raise(FrameEnded, nameof(FrameEnded));
+        _audio?.Update(Clock.UnscaledDeltaTime);
+        Preferences.FlushIfDirty();
         FramesRun++;
     }
 
+    /// <summary>Announces the quit, then writes what is unsaved; the host calls it once before exiting.</summary>
+    public void Quit()
+    {
+        App.NotifyQuit();
+        Preferences.FlushIfDirty();
+    }
+
     /// <summary>Tells every active component that the application gained or lost focus.</summary>
-    public void NotifyFocus(bool focused) => World.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    public void NotifyFocus(bool focused)
+    {
+        App.NotifyFocus(focused);
+        World.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
 
     /// <summary>Tells every active component that the application was paused or resumed.</summary>
-    public void NotifyPause(bool paused) => World.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    public void NotifyPause(bool paused)
+    {
+        App.NotifyPause(paused);
+        World.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
 
     private void RunFixedSteps()
     {
@@ -133,6 +184,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         if (ReferenceEquals(_current, this)) _current = null;
+        _audio?.Dispose();
         Disposed?.Invoke();
     }
 

@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = Engine.Create(options ?? new EngineOptions { InMemoryPreferences = true });
         Engine.Screen.Set(width, height, 160f);
         Engine.Input.Source = Input;
+        Engine.App.SuppressUrlLaunch = true;
         FrameDelta = frameDelta;
     }
 

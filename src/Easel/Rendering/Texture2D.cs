@@ -44,5 +44,11 @@ public sealed class Texture2D
     /// <summary>Marks the pixels of <see cref="Image"/> as changed in place.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>True once <see cref="Release"/> was called; the renderer frees the device copy.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Lets the renderer free the device copy now instead of when this object is collected.</summary>
+    public void Release() => IsReleased = true;
+
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

@@ -36,7 +36,12 @@ public sealed class ResourceStore
         RegisterLoader<TextAsset>(".json", f => new TextAsset(System.IO.Path.GetFileName(f.Path), f.ReadText()));
         RegisterLoader<TextAsset>(".txt", f => new TextAsset(System.IO.Path.GetFileName(f.Path), f.ReadText()));
         RegisterLoader<TextAsset>(".svg", f => new TextAsset(System.IO.Path.GetFileName(f.Path), f.ReadText()));
+        Sprites = new SvgSprites(this);
+        RegisterLoader<Rendering.Sprite>(".svg", f => Sprites.Load(f.Path));
     }
+
+    /// <summary>SVG content as sprites, at a chosen raster scale.</summary>
+    public SvgSprites Sprites { get; }
 
     /// <summary>Folder the content paths are relative to.</summary>
     public string ContentRoot { get; }

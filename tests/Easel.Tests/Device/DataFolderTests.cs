@@ -1,5 +1,4 @@
 using Easel.Device;
-using Xunit;
 
 namespace Easel.Tests.Device;
 

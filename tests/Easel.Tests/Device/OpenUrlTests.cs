@@ -1,6 +1,5 @@
 using System.Runtime.Versioning;
 using Easel.Device;
-using Xunit;
 
 namespace Easel.Tests.Device;
 

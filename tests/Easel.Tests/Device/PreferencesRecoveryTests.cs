@@ -1,6 +1,5 @@
 using System.Text;
 using Easel.Device;
-using Xunit;
 
 namespace Easel.Tests.Device;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Easel.Device;
-using Xunit;
 
 namespace Easel.Tests.Device;
 
