@@ -7,6 +7,8 @@ public sealed partial class MAXAdsWrapper
 {
     private const string AdaptiveBannerKey = "adaptive_banner";
 
+    [NonSerialized] private MaxSdkBase.AdInfo? _lastBannerLoad;
+
     public void ShowBanner(AdPlacement.Type placementType, AdsManager.InterstitialDelegate? onAdLoaded) =>
         ShowBanner(placementType, new MaxBannerTransform(AdPosition.Bottom, true), onAdLoaded);
 
@@ -96,9 +98,15 @@ public sealed partial class MAXAdsWrapper
         callbacks.OnAdCollapsedEvent += (_, info) => Raise(Events.onBannerAdCollapsedEvent, CurrentBanner().AdPlacementType, info);
     }
 
-    /// <summary>Every load, refreshes included; a hidden banner stays hidden.</summary>
+    /// <summary>Every load, refreshes included; a hidden banner stays hidden. A repeat of one advertisement's callback is dropped.</summary>
     private void OnBannerLoaded(MaxSdkBase.AdInfo info)
     {
+        if (Equals(info, _lastBannerLoad))
+        {
+            Log.Warning("The banner's loaded callback came twice for one advertisement; the repeat is ignored");
+            return;
+        }
+        _lastBannerLoad = info;
         var ad = CurrentBanner();
         if (ad.State != AdObjectState.Closed)
         {

@@ -5,17 +5,16 @@ using Sdks.Max;
 namespace Brevant.AdsMediation;
 
 /// <summary>
-/// What the ads layer takes from its host, one set per engine: the ad network and the device's network
-/// reachability. A host (the app, a test) hands them in with <see cref="Use(MaxSdk)"/> and
-/// <see cref="Use(AppServices)"/> before the first advertisement; otherwise the network is built from
-/// content/sdk/ads.json on real time and reachability is read from the system.
+/// What the ads layer takes from its host, one per engine: the ad network, and the device's network
+/// reachability (the engine's application services). A host (the app, a test) hands the network in
+/// with <see cref="Use"/> before the first advertisement; otherwise one is built from
+/// content/sdk/ads.json on real time.
 /// </summary>
 public static class AdsPlatform
 {
     private sealed class State
     {
         public MaxSdk? Sdk;
-        public AppServices? App;
         public volatile bool Reachable = true;
     }
 
@@ -24,9 +23,6 @@ public static class AdsPlatform
 
     /// <summary>Uses this network for the current engine; the caller keeps it and disposes it.</summary>
     public static void Use(MaxSdk sdk) => EngineLocal<State>.Current.Sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-
-    /// <summary>Reads network reachability from these services for the current engine.</summary>
-    public static void Use(AppServices app) => EngineLocal<State>.Current.App = app ?? throw new ArgumentNullException(nameof(app));
 
     /// <summary>The ad network of the current engine.</summary>
     public static MaxSdk MaxSdk
@@ -44,8 +40,7 @@ public static class AdsPlatform
     {
         var engine = Engine.Current;
         var state = EngineLocal<State>.Of(engine);
-        state.App ??= new AppServices(() => engine.Clock.RealtimeSinceStartup);
-        var reachable = state.App.Reachability != Reachability.NotReachable;
+        var reachable = engine.App.Reachability != Reachability.NotReachable;
         state.Reachable = reachable;
         return reachable;
     }

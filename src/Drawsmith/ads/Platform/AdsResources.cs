@@ -7,18 +7,25 @@ public static class AdsResources
 {
     public const string AdsManagerPath = "AdsManager";
 
-    /// <summary>Registers "AdsManager" and "BrevantRes/MAXAdsWrapper"; the app and tests call it at start.</summary>
+    /// <summary>
+    /// Registers "AdsManager" (the manager, with the placement configuration beside it so that both exist
+    /// before remote configuration arrives) and "BrevantRes/MAXAdsWrapper"; the app and tests call it at start.
+    /// </summary>
     public static void Register(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.RegisterTemplate(AdsManagerPath, () => Template<AdsManager>("AdsManager"));
-        store.RegisterTemplate(AdWrapperFinder.MAXAdHelperResourcesPath, () => Template<MAXAdsWrapper>("MAXAdsWrapper"));
-    }
-
-    private static GameObject Template<T>(string name) where T : Component, new()
-    {
-        var root = new GameObject(name);
-        root.AddComponent<T>();
-        return root;
+        store.RegisterTemplate(AdsManagerPath, () =>
+        {
+            var root = new GameObject("AdsManager");
+            root.AddComponent<AdsManager>();
+            root.AddComponent<RemoteConfigAdsPlacement>();
+            return root;
+        });
+        store.RegisterTemplate(AdWrapperFinder.MAXAdHelperResourcesPath, () =>
+        {
+            var root = new GameObject("MAXAdsWrapper");
+            root.AddComponent<MAXAdsWrapper>();
+            return root;
+        });
     }
 }

@@ -1,0 +1,38 @@
+using Easel;
+
+namespace Drawsmith.Tests.Support;
+
+/// <summary>Records every log message while alive and keeps the console quiet; dispose to stop.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly bool _wasQuiet;
+    private readonly List<LogEntry> _entries = [];
+
+    public LogCapture()
+    {
+        _wasQuiet = Log.Quiet;
+        Log.Quiet = true;
+        Log.MessageLogged += Record;
+    }
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_entries) return [.. _entries]; }
+    }
+
+    public IEnumerable<LogEntry> At(LogLevel level) => Entries.Where(e => e.Level == level);
+
+    /// <summary>Entries at that level whose text is exactly <paramref name="text"/>.</summary>
+    public int Count(LogLevel level, string text) => At(level).Count(e => e.Message == text);
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= Record;
+        Log.Quiet = _wasQuiet;
+    }
+
+    private void Record(LogEntry entry)
+    {
+        lock (_entries) _entries.Add(entry);
+    }
+}
