@@ -38,6 +38,25 @@ public abstract class AdsTest : IDisposable
         AdsPlatform.Use(Sdk);
         AdsResources.Register(Engine.Resources);
         AdsManager.onToggleLoading += active => Overlay.Add(active);
+        var links = AdsServices.Current;
+        links.CheckAndHandleFetchConfig = callback =>
+        {
+            _fetchListeners.Add(callback);
+            if (_fetchSuccess is { } success) callback(null, success);
+        };
+        links.GetString = (key, fallback) => _remote.TryGetValue(key, out var value) ? value : fallback;
+    }
+
+    private readonly List<Action<object?, bool>> _fetchListeners = [];
+    private readonly Dictionary<string, string?> _remote = [];
+    private bool? _fetchSuccess;
+
+    /// <summary>Ends a remote-configuration fetch whose "ads_placement_config_2" is <paramref name="json"/>.</summary>
+    protected void DeliverPlacementConfig(string? json, bool success = true)
+    {
+        _remote["ads_placement_config_2"] = json;
+        _fetchSuccess = success;
+        foreach (var listener in _fetchListeners.ToArray()) listener(null, success);
     }
 
     protected HeadlessHost Host { get; }

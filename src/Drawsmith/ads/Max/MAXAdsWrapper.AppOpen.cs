@@ -18,7 +18,9 @@ public sealed partial class MAXAdsWrapper
             AdsCallbacks.Call(onAdLoaded, new RewardResult(RewardResult.Type.Finished, ""), "App-open load callback");
             return;
         }
-        var ad = new AppOpenAdObject(placementType, onAdLoaded) { State = AdObjectState.Loading };
+        // The network ignores a load of a unit that is loading; a caller still waiting on it waits on the new object.
+        var waiting = appOpenAdObject is { State: AdObjectState.Loading } loading ? loading.TakeOnAdLoaded() : null;
+        var ad = new AppOpenAdObject(placementType, waiting + onAdLoaded) { State = AdObjectState.Loading };
         appOpenAdObject = ad;
         Sdk.LoadAppOpenAd(MAXAdID.GetAdID(placementType));
         StartRoutine(AppOpenUnanswered(ad));

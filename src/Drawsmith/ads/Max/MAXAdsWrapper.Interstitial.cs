@@ -20,7 +20,9 @@ public sealed partial class MAXAdsWrapper
             AdsCallbacks.Call(onAdLoaded, true, "Interstitial load callback");
             return;
         }
-        var ad = new InterstitialAdObject(placementType, onAdLoaded) { State = AdObjectState.Loading };
+        // The network ignores a load of a unit that is loading; a caller still waiting on it waits on the new object.
+        var waiting = currentInterstitialAd is { State: AdObjectState.Loading } loading ? loading.TakeOnAdLoaded() : null;
+        var ad = new InterstitialAdObject(placementType, waiting + onAdLoaded) { State = AdObjectState.Loading };
         currentInterstitialAd = ad;
         Sdk.LoadInterstitial(MAXAdID.GetAdID(placementType));
         if (showLoading) coTimeoutInterstitial = StartRoutine(InterstitialTimeout(ad, new WaitForSeconds(TIMEOUT_LOADINTERAD_SEC), null));
