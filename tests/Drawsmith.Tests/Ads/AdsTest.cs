@@ -27,6 +27,7 @@ public abstract class AdsTest : IDisposable
         Engine.App.ForceReachability(Reachability.ReachableViaLocalAreaNetwork);
         Sdk = new MaxSdk(new MaxSdkOptions
         {
+            Settings = NetworkSettings,
             Clock = Clock,
             Seed = 4321,
             Logger = (level, message) => { lock (_sdkLog) _sdkLog.Add((level, message)); },
@@ -36,7 +37,7 @@ public abstract class AdsTest : IDisposable
         // Loads answer in half a second unless a test says otherwise.
         Sdk.TestHooks.All.LatencySeconds = 0.5;
         AdsPlatform.Use(Sdk);
-        AdsResources.Register(Engine.Resources);
+        AdsResources.Register(Engine);
         AdsManager.onToggleLoading += active => Overlay.Add(active);
         var links = AdsServices.Current;
         links.CheckAndHandleFetchConfig = callback =>
@@ -58,6 +59,9 @@ public abstract class AdsTest : IDisposable
         _fetchSuccess = success;
         foreach (var listener in _fetchListeners.ToArray()) listener(null, success);
     }
+
+    /// <summary>How the network behaves; its built-in settings unless a test class says otherwise.</summary>
+    protected virtual MaxAdsSettings? NetworkSettings => null;
 
     protected HeadlessHost Host { get; }
     protected Engine Engine => Host.Engine;
@@ -103,6 +107,19 @@ public abstract class AdsTest : IDisposable
         var manager = AdsManager.Instance;
         Assert.False(AdsManager.Initialized);
         return manager;
+    }
+
+    /// <summary>Records what the ads layer hands to analytics, attribution and the ad-error log.</summary>
+    protected ServiceCalls ConnectServices()
+    {
+        var calls = new ServiceCalls();
+        var links = AdsServices.Current;
+        links.LogEvent = (name, parameters) => calls.Add(new ServiceCall(name, [.. parameters], Environment.CurrentManagedThreadId));
+        links.TrackRevenueMAX = (value, currency, eventName, data) => calls.Add(new ServiceCall("AppsFlyer.TrackRevenueMAX",
+            [new("value", value), new("currency", currency), new("eventName", eventName), .. data.Select(d => new KeyValuePair<string, object>(d.Key, d.Value))],
+            Environment.CurrentManagedThreadId));
+        links.LogAdsError = (message, placement) => calls.Add(new ServiceCall("AdsError", [new("message", message), new("placement", placement)], Environment.CurrentManagedThreadId));
+        return calls;
     }
 
     protected static MAXAdsWrapper Max => MAXAdsWrapper.instance ?? throw new InvalidOperationException("no MAX adapter");
@@ -161,5 +178,33 @@ public sealed class Answers<T>(Func<int> frame)
     public void Record(T value)
     {
         lock (_calls) _calls.Add((value, Environment.CurrentManagedThreadId, frame()));
+    }
+}
+
+/// <summary>One call into a service: its name, its parameters in order and the thread it came on.</summary>
+public sealed record ServiceCall(string Name, KeyValuePair<string, object>[] Parameters, int ThreadId)
+{
+    public string Text => Parameters.Length == 0 ? Name : $"{Name}({string.Join(", ", Parameters.Select(p => $"{p.Key}={p.Value}"))})";
+}
+
+/// <summary>The service calls seen so far; safe from any thread.</summary>
+public sealed class ServiceCalls
+{
+    private readonly List<ServiceCall> _calls = [];
+
+    public IReadOnlyList<ServiceCall> All { get { lock (_calls) return [.. _calls]; } }
+
+    public IReadOnlyList<string> Names => All.Select(c => c.Name).ToList();
+
+    public ServiceCall Single(string name) => Assert.Single(All, c => c.Name == name);
+
+    public void Add(ServiceCall call)
+    {
+        lock (_calls) _calls.Add(call);
+    }
+
+    public void Clear()
+    {
+        lock (_calls) _calls.Clear();
     }
 }

@@ -8,24 +8,34 @@ public static class AdsResources
     public const string AdsManagerPath = "AdsManager";
 
     /// <summary>
-    /// Registers "AdsManager" (the manager, with the placement configuration beside it so that both exist
-    /// before remote configuration arrives) and "BrevantRes/MAXAdsWrapper"; the app and tests call it at start.
+    /// Registers "AdsManager" (the manager, with the placement configuration and the resume
+    /// advertisements beside it, so that all exist from the first use on and before remote configuration
+    /// arrives) and "BrevantRes/MAXAdsWrapper", and starts the advertising analytics once the first screen
+    /// has loaded. The app and tests call it at start.
     /// </summary>
-    public static void Register(ResourceStore store)
+    public static void Register(Engine engine)
     {
-        ArgumentNullException.ThrowIfNull(store);
-        store.RegisterTemplate(AdsManagerPath, () =>
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Resources.RegisterTemplate(AdsManagerPath, () =>
         {
             var root = new GameObject("AdsManager");
             root.AddComponent<AdsManager>();
             root.AddComponent<RemoteConfigAdsPlacement>();
+            root.AddComponent<ShowAdOnAppResume>();
             return root;
         });
-        store.RegisterTemplate(AdWrapperFinder.MAXAdHelperResourcesPath, () =>
+        engine.Resources.RegisterTemplate(AdWrapperFinder.MAXAdHelperResourcesPath, () =>
         {
             var root = new GameObject("MAXAdsWrapper");
             root.AddComponent<MAXAdsWrapper>();
             return root;
         });
+        engine.Scenes.SceneLoaded += FirstScreenLoaded;
+
+        void FirstScreenLoaded(Scene scene, LoadSceneMode mode)
+        {
+            engine.Scenes.SceneLoaded -= FirstScreenLoaded;
+            HandleMAXMessage.Initialize();
+        }
     }
 }
