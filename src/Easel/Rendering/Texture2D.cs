@@ -1,11 +1,5 @@
 namespace Easel.Rendering;
 
-/// <summary>How a texture is sampled between texels.</summary>
-public enum TextureFilter { Bilinear, Point }
-
-/// <summary>How a texture is sampled outside 0..1.</summary>
-public enum TextureWrap { Clamp, Repeat }
-
 /// <summary>
 /// A texture the scene draws with: CPU pixels that the renderer uploads to the current render device
 /// on first use and again whenever <see cref="Version"/> changes.

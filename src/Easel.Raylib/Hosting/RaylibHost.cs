@@ -1,0 +1,126 @@
+using Easel.Raylib.Audio;
+using Easel.Raylib.Rendering;
+using Easel.Rendering;
+using Raylib_cs;
+
+namespace Easel.Raylib;
+
+/// <summary>
+/// The engine in a native window: a portrait window sized to the monitor, resizable, high-DPI aware, vsync
+/// on, F11 for borderless full screen. The game's area is the drawable area kept between the aspect
+/// limits and centred; the mouse is mapped through the same transform.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibInput _input = new();
+    private readonly GlRenderDevice _device;
+    private bool _focused = true;
+    private bool _minimised;
+
+    public RaylibHost(EngineOptions options, string title = "Drawsmith")
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(540, 960, title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        FitToMonitor();
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);     // Escape is the game's back key
+        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+
+        Engine = Engine.Create(options);
+        Engine.Input.Source = _input;
+        Engine.UseAudioBackend(RaylibAudioBackend.Open);
+        Engine.App.Clipboard = new RaylibClipboard();
+        _device = new GlRenderDevice();
+        Renderer = new SceneRenderer(_device);
+        UpdateArea();
+    }
+
+    public Engine Engine { get; }
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>The game's area inside the window, in render pixels.</summary>
+    public GameArea Area { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Runs until the window closes, <paramref name="maxFrames"/> frames have run, or
+    /// <paramref name="stop"/> answers true; a screenshot of the last frame goes to
+    /// <paramref name="screenshotPath"/> when given.
+    /// </summary>
+    public void Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
+    {
+        Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
+        while (!Raylib_cs.Raylib.WindowShouldClose())
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            UpdateArea();
+            UpdateFocus();
+            Engine.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime());
+            Frames++;
+            var last = maxFrames is { } m && Frames >= m || stop?.Invoke() == true;
+
+            Raylib_cs.Raylib.BeginDrawing();
+            var area = new PixelRect(Area.X, Area.Y, Area.Width, Area.Height);
+            Renderer.Render(Engine, area, last && screenshotPath is not null ? () => Capture(screenshotPath!) : null);
+            Raylib_cs.Raylib.EndDrawing();
+            if (Engine.Clock.TargetFrameRate != 0) Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
+            if (last) break;
+        }
+        Engine.Quit();
+    }
+
+    private void Capture(string path)
+    {
+        var image = _device.ReadPixels(null);
+        if (PngFile.Write(image, path)) Log.Info($"Screenshot written to {path}");
+    }
+
+    private void UpdateArea()
+    {
+        Area = GameArea.Fit(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        _input.Area = Area;
+        var scale = Raylib_cs.Raylib.GetWindowScaleDPI().X;
+        Engine.Screen.Set(Area.Width, Area.Height, 96f * (scale > 0 ? scale : 1f));
+    }
+
+    private void UpdateFocus()
+    {
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Engine.NotifyFocus(focused);
+            // A desktop window that loses the focus is what a phone calls going to the background.
+            Engine.NotifyPause(!focused);
+        }
+        var minimised = Raylib_cs.Raylib.IsWindowMinimized();
+        if (minimised != _minimised && focused)
+        {
+            _minimised = minimised;
+            Engine.NotifyPause(minimised);
+        }
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var mw = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0) return;
+        var h = (int)(mh * 0.88f);
+        var w = h * 9 / 16;
+        if (w > mw * 0.9f) { w = (int)(mw * 0.9f); h = w * 16 / 9; }
+        Raylib_cs.Raylib.SetWindowSize(w, h);
+        Raylib_cs.Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    public void Dispose()
+    {
+        _device.Dispose();
+        Engine.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

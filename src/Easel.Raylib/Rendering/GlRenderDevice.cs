@@ -1,0 +1,206 @@
+using System.Numerics;
+using Easel.Rendering;
+using Raylib_cs;
+using TextureFilter = Easel.Rendering.TextureFilter;
+using TextureWrap = Easel.Rendering.TextureWrap;
+using BlendMode = Easel.Rendering.BlendMode;
+
+namespace Easel.Raylib.Rendering;
+
+/// <summary>
+/// The render device on OpenGL 3.3 through raylib's rlgl, with the effects as GLSL programs. Needs the
+/// OpenGL context of a raylib window (create it after <c>Raylib.InitWindow</c>) and belongs to the thread that
+/// created it; calls from any other thread throw. Batches are drawn from one streaming vertex buffer, so
+/// 2,000 sprites with one material cost one draw call.
+/// </summary>
+public sealed class GlRenderDevice : RenderDevice
+{
+    private readonly int _thread;
+    private readonly RenderCapabilities _capabilities;
+    private readonly GlStreamBuffer _stream;
+    private readonly GlProgram _textured;
+    private readonly GlProgram _masked;
+    private readonly GlProgram _progress;
+    private readonly GlCoverage _coverage;
+    private readonly uint _white;
+    private readonly uint _transparent;
+
+    /// <summary>Compiles the effects' programs in the current context; throws when no raylib window is open.</summary>
+    public GlRenderDevice()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("GlRenderDevice needs an OpenGL context: call Raylib.InitWindow first");
+        _thread = Environment.CurrentManagedThreadId;
+        _capabilities = new RenderCapabilities(GlInfo.Describe(), GlInfo.MaxTextureSize());
+        _stream = new GlStreamBuffer();
+        _textured = new GlProgram("textured", GlShaders.Vertex, GlShaders.Textured);
+        _masked = new GlProgram("masked", GlShaders.Vertex, GlShaders.Masked);
+        _progress = new GlProgram("progress", GlShaders.Vertex, GlShaders.ProgressOutput);
+        _coverage = new GlCoverage(_stream);
+        _white = GlTexture.Upload(1, 1, [255, 255, 255, 255]);
+        _transparent = GlTexture.Upload(1, 1, [0, 0, 0, 0]);
+        InitialiseState();
+    }
+
+    public override RenderCapabilities Capabilities => _capabilities;
+    public override int ScreenWidth => Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
+    public override int ScreenHeight => Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+
+    private protected override void CheckAccess()
+    {
+        base.CheckAccess();
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException($"GlRenderDevice belongs to thread {_thread}; called from thread {Environment.CurrentManagedThreadId}");
+    }
+
+    private protected override Texture CreateTextureCore(int width, int height, byte[] premultiplied, TextureFilter filter, TextureWrap wrap) =>
+        new GlTexture(this, GlTexture.Upload(width, height, premultiplied), width, height, filter, wrap);
+
+    private protected override unsafe void UpdateTextureCore(Texture texture, int width, int height, byte[] premultiplied)
+    {
+        var gl = (GlTexture)texture;
+        if (width != texture.Width || height != texture.Height)
+        {
+            Rlgl.UnloadTexture(gl.Id);
+            gl.Id = GlTexture.Upload(width, height, premultiplied);
+            gl.ApplySampling();
+            return;
+        }
+        var flipped = new byte[premultiplied.Length];
+        PixelMath.FlipRows(premultiplied, flipped, width, height);
+        fixed (byte* p = flipped) Rlgl.UpdateTexture(gl.Id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, p);
+    }
+
+    private protected override void DestroyTextureCore(Texture texture) => Rlgl.UnloadTexture(((GlTexture)texture).Id);
+
+    private protected override RenderTarget CreateRenderTargetCore(int width, int height, bool depth, TextureFilter filter)
+    {
+        var target = new GlRenderTarget(this, width, height, depth, filter);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.EnableFramebuffer(target.Framebuffer);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        return target;
+    }
+
+    private protected override void DestroyRenderTargetCore(RenderTarget target) => ((GlRenderTarget)target).Unload();
+
+    private protected override void ClearCore(byte r, byte g, byte b, byte a)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BindCurrentTarget();
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(r, g, b, a);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private protected override void SubmitCore(in DrawState state, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        // raylib's own immediate-mode drawing (if a host uses any) goes first, to keep submission order.
+        Rlgl.DrawRenderBatchActive();
+        var result = EffectInfo.IsProgress(state.Effect) ? Reduce(state.Main, state.Source) : 0u;
+        BindCurrentTarget();
+        GlState.ApplyBlend(state.Blend ?? BlendMode.Over);
+        if (CurrentTarget is { HasDepth: true }) { Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); }
+        else Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        var program = state.Effect switch
+        {
+            Effect.MaskedSurface or Effect.MaskedSurfaceErase => _masked,
+            Effect.Progress or Effect.ProgressCutOff => _progress,
+            _ => _textured,
+        };
+        program.Use();
+        program.Set("mvp", Projection);
+        var units = 1;
+        if (program == _progress)
+        {
+            program.Bind("_Result", 0, result);
+        }
+        else
+        {
+            program.Set("_Color", state.Color);
+            program.Bind("_MainTex", 0, Id(state.Main, _white));
+            if (program == _masked)
+            {
+                program.Bind("_MaskTex", 1, Id(state.Mask, _transparent));
+                program.Set("_Invert", state.Effect == Effect.MaskedSurfaceErase ? 1 : 0);
+                units = 2;
+            }
+        }
+        _stream.Draw(vertices, indices);
+        GlState.UnbindTextures(units);
+        Rlgl.DisableShader();
+    }
+
+    private protected override unsafe byte[] ReadPixelsCore(RenderTarget? target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (target is GlRenderTarget gl)
+        {
+            var pixels = (byte*)Rlgl.ReadTexturePixels(gl.Color.Id, gl.Width, gl.Height, PixelFormat.UncompressedR8G8B8A8);
+            var result = new byte[gl.Width * gl.Height * 4];
+            if (pixels is null) return result;
+            PixelMath.FlipRows(new ReadOnlySpan<byte>(pixels, result.Length), result, gl.Width, gl.Height);
+            Raylib_cs.Raylib.MemFree(pixels);
+            return result;
+        }
+        int w = ScreenWidth, h = ScreenHeight;
+        Rlgl.DisableFramebuffer();
+        // rlgl returns the screen rows top to bottom with alpha set to 255.
+        var screen = Rlgl.ReadScreenPixels(w, h);
+        var copy = new byte[w * h * 4];
+        if (screen is null) return copy;
+        new ReadOnlySpan<byte>(screen, copy.Length).CopyTo(copy);
+        Raylib_cs.Raylib.MemFree(screen);
+        return copy;
+    }
+
+    private protected override float MeasureCoverageCore(Texture mask, Texture? source)
+    {
+        var result = Reduce(mask, source);
+        var (painted, weight) = GlCoverage.Read(result);
+        return weight > 0 ? painted / weight : 0f;
+    }
+
+    private protected override void EndFrameCore()
+    {
+        // Hand the screen and raylib's usual blending back for whatever the host draws with raylib itself.
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    private protected override void DisposeCore()
+    {
+        EndFrameCore();
+        Rlgl.UnloadTexture(_white);
+        Rlgl.UnloadTexture(_transparent);
+        _coverage.Dispose();
+        _textured.Dispose();
+        _masked.Dispose();
+        _progress.Dispose();
+        _stream.Dispose();
+    }
+
+    /// <summary>Binds the current target and maps the viewport (rows from the top) to GL's bottom-up one.</summary>
+    private void BindCurrentTarget()
+    {
+        int height;
+        if (CurrentTarget is GlRenderTarget target) { Rlgl.EnableFramebuffer(target.Framebuffer); height = target.Height; }
+        else { Rlgl.DisableFramebuffer(); height = ScreenHeight; }
+        var v = Viewport;
+        Rlgl.Viewport(v.X, height - v.Y - v.Height, v.Width, v.Height);
+    }
+
+    private static uint Id(Texture? texture, uint fallback) => texture is GlTexture gl ? gl.Id : fallback;
+
+    /// <summary>Reduces a mask (missing: unpainted) weighted by a source's alpha (missing: every pixel counts
+    /// fully, as under the opaque default).</summary>
+    private uint Reduce(Texture? mask, Texture? source)
+    {
+        var gl = mask as GlTexture;
+        return _coverage.Reduce(gl?.Id ?? _transparent, gl?.Width ?? 1, gl?.Height ?? 1, (source as GlTexture)?.Id);
+    }
+}

@@ -1,0 +1,381 @@
+using System.Numerics;
+
+namespace Easel.Rendering;
+
+/// <summary>
+/// The part of every render device that does not touch pixels: state (target, projection, viewport),
+/// validation of input, batching of draws, counters and resource bookkeeping. The software and OpenGL devices
+/// supply the pixel work.
+/// </summary>
+public abstract class RenderDevice : IRenderDevice
+{
+    /// <summary>Half the visible depth range of <see cref="SetOrthographic"/>.</summary>
+    public const float DepthRange = 1000f;
+
+    private const int MaxWarnings = 256;
+
+    private readonly DrawBatch _batch = new();
+    private readonly HashSet<Texture> _textures = [];
+    private readonly HashSet<RenderTarget> _targets = [];
+    private readonly HashSet<string> _warned = [];
+    private FrameStats _stats;
+    private bool _disposed;
+
+    private protected RenderDevice() { }
+
+    /// <inheritdoc />
+    public abstract RenderCapabilities Capabilities { get; }
+    /// <inheritdoc />
+    public abstract int ScreenWidth { get; }
+    /// <inheritdoc />
+    public abstract int ScreenHeight { get; }
+
+    /// <inheritdoc />
+    public RenderTarget? CurrentTarget { get; private set; }
+    /// <inheritdoc />
+    public Matrix4x4 Projection { get; private set; }
+    /// <inheritdoc />
+    public PixelRect Viewport { get; private set; }
+    /// <inheritdoc />
+    public FrameStats Stats => _stats;
+    /// <inheritdoc />
+    public FrameStats LastFrameStats { get; private set; }
+
+    /// <summary>Call at the end of a derived constructor, once the screen size is known.</summary>
+    private protected void InitialiseState()
+    {
+        Projection = Ortho(0, ScreenWidth, 0, ScreenHeight);
+        Viewport = new PixelRect(0, 0, ScreenWidth, ScreenHeight);
+    }
+
+    /// <inheritdoc />
+    public Texture CreateTexture(CpuImage image, TextureFilter filter = TextureFilter.Bilinear, TextureWrap wrap = TextureWrap.Clamp)
+    {
+        CheckAccess();
+        var fitted = FitToMaxSize(image);
+        var texture = CreateTextureCore(fitted.Width, fitted.Height, Premultiplied(fitted), filter, wrap);
+        _textures.Add(texture);
+        return texture;
+    }
+
+    /// <inheritdoc />
+    public void UpdateTexture(Texture texture, CpuImage image)
+    {
+        CheckAccess();
+        if (!IsUsable(texture, "update")) return;
+        if (texture.Target is not null) { WarnOnce("update-target", "UpdateTexture: a render target's colour texture cannot be updated; draw into the target instead"); return; }
+        Flush();
+        var fitted = FitToMaxSize(image);
+        UpdateTextureCore(texture, fitted.Width, fitted.Height, Premultiplied(fitted));
+        texture.SetSize(fitted.Width, fitted.Height);
+    }
+
+    /// <inheritdoc />
+    public void DestroyTexture(Texture texture)
+    {
+        CheckAccess();
+        if (texture.IsDestroyed) return;
+        if (!IsUsable(texture, "destroy")) return;
+        if (texture.Target is not null) { WarnOnce("destroy-target", "DestroyTexture: destroy the render target, not its colour texture"); return; }
+        Flush();
+        DestroyTextureCore(texture);
+        texture.IsDestroyed = true;
+        _textures.Remove(texture);
+    }
+
+    /// <inheritdoc />
+    public RenderTarget CreateRenderTarget(int width, int height, bool depth = false, TextureFilter filter = TextureFilter.Bilinear)
+    {
+        CheckAccess();
+        var max = Capabilities.MaxTextureSize;
+        int w = Math.Clamp(width, 1, max), h = Math.Clamp(height, 1, max);
+        if (w != width || h != height) Log.Warning($"CreateRenderTarget: size {width}x{height} is outside 1…{max}; using {w}x{h}");
+        var target = CreateRenderTargetCore(w, h, depth, filter);
+        _targets.Add(target);
+        return target;
+    }
+
+    /// <inheritdoc />
+    public void DestroyRenderTarget(RenderTarget target)
+    {
+        CheckAccess();
+        if (target.IsDestroyed) return;
+        if (!IsUsable(target.ColorTexture, "destroy")) return;
+        Flush();
+        if (ReferenceEquals(target, CurrentTarget)) SetTarget(null);
+        DestroyRenderTargetCore(target);
+        target.ColorTexture.IsDestroyed = true;
+        _targets.Remove(target);
+    }
+
+    /// <inheritdoc />
+    public void SetTarget(RenderTarget? target)
+    {
+        CheckAccess();
+        if (target is not null && !IsUsable(target.ColorTexture, "set as target")) return;
+        Flush();
+        CurrentTarget = target;
+        Viewport = target is null ? new PixelRect(0, 0, ScreenWidth, ScreenHeight) : new PixelRect(0, 0, target.Width, target.Height);
+    }
+
+    /// <inheritdoc />
+    public void Clear(Color color)
+    {
+        CheckAccess();
+        Flush();
+        var (r, g, b, a) = PixelMath.PremultipliedBytes(color);
+        ClearCore(r, g, b, a);
+    }
+
+    /// <inheritdoc />
+    public void SetOrthographic(float left, float right, float bottom, float top)
+    {
+        CheckAccess();
+        if (left == right || bottom == top || !float.IsFinite(left + right + bottom + top))
+        {
+            WarnOnce("ortho", $"SetOrthographic: degenerate projection ({left}, {right}, {bottom}, {top}) ignored");
+            return;
+        }
+        var projection = Ortho(left, right, bottom, top);
+        if (projection == Projection) return;
+        Flush();
+        Projection = projection;
+    }
+
+    /// <inheritdoc />
+    public void SetViewport(PixelRect viewport)
+    {
+        CheckAccess();
+        if (viewport.IsEmpty) { WarnOnce("viewport", $"SetViewport: empty viewport {viewport} ignored"); return; }
+        if (viewport == Viewport) return;
+        Flush();
+        Viewport = viewport;
+    }
+
+    /// <inheritdoc />
+    public void DrawQuad(Material material, in Matrix4x4 model, Rect rect, Rect uv, Color color)
+    {
+        CheckAccess();
+        if (!TryResolve(material, out var state)) return;
+        var first = Reserve(state, 4, 6);
+        var c = PixelMath.PackVertexColor(color);
+        var v = _batch.AddVertices(4);
+        v[0] = new(Vector3.Transform(new Vector3(rect.XMin, rect.YMin, 0), model), new(uv.XMin, uv.YMin), c);
+        v[1] = new(Vector3.Transform(new Vector3(rect.XMax, rect.YMin, 0), model), new(uv.XMax, uv.YMin), c);
+        v[2] = new(Vector3.Transform(new Vector3(rect.XMax, rect.YMax, 0), model), new(uv.XMax, uv.YMax), c);
+        v[3] = new(Vector3.Transform(new Vector3(rect.XMin, rect.YMax, 0), model), new(uv.XMin, uv.YMax), c);
+        var i = _batch.AddIndices(6);
+        i[0] = (ushort)first; i[1] = (ushort)(first + 1); i[2] = (ushort)(first + 2);
+        i[3] = (ushort)(first + 2); i[4] = (ushort)(first + 3); i[5] = (ushort)first;
+    }
+
+    /// <inheritdoc />
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)
+    {
+        CheckAccess();
+        if (mesh.Problem() is { } problem) { WarnOnce("mesh:" + problem, $"DrawMesh: mesh skipped, {problem}"); return; }
+        if (mesh.IndexCount == 0 || !TryResolve(material, out var state)) return;
+        var indices = mesh.Indices;
+
+        if (mesh.VertexCount <= DrawBatch.MaxVertices && mesh.IndexCount <= DrawBatch.MaxIndices)
+        {
+            var first = Reserve(state, mesh.VertexCount, mesh.IndexCount);
+            var v = _batch.AddVertices(mesh.VertexCount);
+            for (var k = 0; k < v.Length; k++) v[k] = MeshVertex(mesh, k, model);
+            var ix = _batch.AddIndices(indices.Length);
+            for (var k = 0; k < ix.Length; k++) ix[k] = (ushort)(first + indices[k]);
+            return;
+        }
+        // Too large for one batch: triangles go in one by one, unshared, across as many batches as needed.
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var first = Reserve(state, 3, 3);
+            var v = _batch.AddVertices(3);
+            var ix = _batch.AddIndices(3);
+            for (var k = 0; k < 3; k++) { v[k] = MeshVertex(mesh, indices[t + k], model); ix[k] = (ushort)(first + k); }
+        }
+    }
+
+    /// <inheritdoc />
+    public void Flush()
+    {
+        CheckAccess();
+        if (_batch.IsEmpty) return;
+        SubmitCore(_batch.State, _batch.Vertices, _batch.Indices);
+        _stats = _stats with { DrawCalls = _stats.DrawCalls + 1, Triangles = _stats.Triangles + _batch.IndexCount / 3 };
+        _batch.Clear();
+    }
+
+    /// <inheritdoc />
+    public CpuImage ReadPixels(RenderTarget? target)
+    {
+        CheckAccess();
+        if (target is not null && !IsUsable(target.ColorTexture, "read back"))
+            return new CpuImage(Math.Max(1, target.Width), Math.Max(1, target.Height));
+        Flush();
+        var pixels = ReadPixelsCore(target);
+        if (target is not null) PixelMath.Unpremultiply(pixels);
+        _stats = _stats with { ReadBacks = _stats.ReadBacks + 1 };
+        return CpuImage.Wrap(target?.Width ?? ScreenWidth, target?.Height ?? ScreenHeight, pixels);
+    }
+
+    /// <inheritdoc />
+    public float MeasureCoverage(Texture mask, Texture? opaqueSource = null)
+    {
+        CheckAccess();
+        if (!IsUsable(mask, "measure")) return 0f;
+        var source = opaqueSource is not null && IsUsable(opaqueSource, "measure against") ? opaqueSource : null;
+        Flush();
+        _stats = _stats with { ReadBacks = _stats.ReadBacks + 1 };
+        var fraction = MeasureCoverageCore(mask, source);
+        return float.IsFinite(fraction) ? Math.Clamp(fraction, 0f, 1f) : 0f;
+    }
+
+    /// <inheritdoc />
+    public void BeginFrame()
+    {
+        CheckAccess();
+        _stats = default;
+    }
+
+    /// <inheritdoc />
+    public void EndFrame()
+    {
+        CheckAccess();
+        Flush();
+        LastFrameStats = _stats;
+        EndFrameCore();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_disposed) return;
+        CheckAccess();
+        _disposed = true;
+        _batch.Clear();
+        foreach (var target in _targets) { DestroyRenderTargetCore(target); target.ColorTexture.IsDestroyed = true; }
+        foreach (var texture in _textures) { DestroyTextureCore(texture); texture.IsDestroyed = true; }
+        _targets.Clear();
+        _textures.Clear();
+        CurrentTarget = null;
+        DisposeCore();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Logs a warning the first time <paramref name="key"/> comes up, so a fault repeated every frame
+    /// does not flood the log.</summary>
+    private protected void WarnOnce(string key, string message)
+    {
+        if (_warned.Count >= MaxWarnings || !_warned.Add(key)) return;
+        Log.Warning(message);
+    }
+
+    /// <summary>Guards every public call; the OpenGL device allows only its own thread.</summary>
+    private protected virtual void CheckAccess()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+    }
+
+    private protected abstract Texture CreateTextureCore(int width, int height, byte[] premultiplied, TextureFilter filter, TextureWrap wrap);
+    private protected abstract void UpdateTextureCore(Texture texture, int width, int height, byte[] premultiplied);
+    private protected abstract void DestroyTextureCore(Texture texture);
+    private protected abstract RenderTarget CreateRenderTargetCore(int width, int height, bool depth, TextureFilter filter);
+    private protected abstract void DestroyRenderTargetCore(RenderTarget target);
+
+    /// <summary>Clears all of <see cref="CurrentTarget"/> to premultiplied bytes, depth to far.</summary>
+    private protected abstract void ClearCore(byte r, byte g, byte b, byte a);
+
+    /// <summary>Draws one batch into <see cref="CurrentTarget"/> under <see cref="Projection"/> and
+    /// <see cref="Viewport"/>. Missing textures in the state mean the effect's defaults.</summary>
+    private protected abstract void SubmitCore(in DrawState state, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices);
+
+    /// <summary>Premultiplied RGBA8, rows top to bottom; for the screen (null) alpha is 255.</summary>
+    private protected abstract byte[] ReadPixelsCore(RenderTarget? target);
+
+    private protected abstract float MeasureCoverageCore(Texture mask, Texture? source);
+    private protected virtual void EndFrameCore() { }
+    private protected abstract void DisposeCore();
+
+    private static readonly uint White = PixelMath.PackVertexColor(Color.White);
+
+    private static BatchVertex MeshVertex(Mesh mesh, int k, in Matrix4x4 model) => new(
+        Vector3.Transform(mesh.Positions[k], model),
+        mesh.UvCount == 0 ? Vector2.Zero : mesh.UVs[k],
+        mesh.ColorCount == 0 ? White : PixelMath.PackVertexColor(mesh.Colors[k]));
+
+    private int Reserve(in DrawState state, int vertices, int indices)
+    {
+        if (!_batch.Accepts(state, vertices, indices)) Flush();
+        return _batch.Begin(state);
+    }
+
+    private bool TryResolve(Material material, out DrawState state)
+    {
+        state = material.Resolve();
+        if (state.Blend is null)
+        {
+            WarnOnce($"blendop:{state.BlendOpValue}", $"{material.Effect}: unknown {MaterialProperty.BlendOp} {state.BlendOpValue} (0 add, 1 subtract, 2 reverse subtract, 3 min, 4 max); draw skipped");
+            return false;
+        }
+        state = state.WithTextures(Usable(state.Main), Usable(state.Mask), Usable(state.Source));
+        if (CurrentTarget is { } target && state.Samples(target.ColorTexture))
+        {
+            WarnOnce("feedback", $"{material.Effect}: a draw samples the target it draws into ({target}); draw skipped");
+            return false;
+        }
+        return true;
+    }
+
+    private Texture? Usable(Texture? texture) => texture is not null && IsUsable(texture, "draw with") ? texture : null;
+
+    private bool IsUsable(Texture texture, string action)
+    {
+        if (!ReferenceEquals(texture.Owner, this))
+        {
+            WarnOnce("foreign:" + action, $"cannot {action} a texture of another render device ({texture})");
+            return false;
+        }
+        if (texture.IsDestroyed)
+        {
+            WarnOnce("destroyed:" + action, $"cannot {action} a destroyed texture ({texture})");
+            return false;
+        }
+        return true;
+    }
+
+    private static byte[] Premultiplied(CpuImage image)
+    {
+        var pixels = new byte[image.Pixels.Length];
+        PixelMath.Premultiply(image.Pixels, pixels);
+        return pixels;
+    }
+
+    /// <summary>An image that fits the maximum texture size: the same one, or a nearest-neighbour reduction.</summary>
+    private CpuImage FitToMaxSize(CpuImage image)
+    {
+        var max = Capabilities.MaxTextureSize;
+        if (image.Width <= max && image.Height <= max) return image;
+        var scale = Math.Min((double)max / image.Width, (double)max / image.Height);
+        int w = Math.Clamp((int)(image.Width * scale), 1, max), h = Math.Clamp((int)(image.Height * scale), 1, max);
+        Log.Warning($"CreateTexture: image {image.Width}x{image.Height} exceeds the maximum texture size {max}; scaled to {w}x{h}");
+        var result = new CpuImage(w, h);
+        for (var y = 0; y < h; y++)
+        {
+            var sy = (int)((y + 0.5) * image.Height / h);
+            for (var x = 0; x < w; x++)
+            {
+                var sx = (int)((x + 0.5) * image.Width / w);
+                image.Pixels.AsSpan((sy * image.Width + sx) * 4, 4).CopyTo(result.Pixels.AsSpan((y * w + x) * 4, 4));
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The orthographic projection of <see cref="SetOrthographic"/>, z mapped to z / DepthRange.</summary>
+    private static Matrix4x4 Ortho(float left, float right, float bottom, float top) => new(
+        2f / (right - left), 0, 0, 0,
+        0, 2f / (top - bottom), 0, 0,
+        0, 0, 1f / DepthRange, 0,
+        -(right + left) / (right - left), -(top + bottom) / (top - bottom), 0, 1);
+}

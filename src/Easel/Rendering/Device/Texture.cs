@@ -1,0 +1,90 @@
+namespace Easel.Rendering;
+
+/// <summary>How a texture is sampled between texel centres.</summary>
+public enum TextureFilter
+{
+    /// <summary>Linear interpolation of the four nearest texels.</summary>
+    Bilinear,
+    /// <summary>The nearest texel (crisp pixel art, exact look-ups).</summary>
+    Point,
+}
+
+/// <summary>What texture coordinates outside 0…1 read.</summary>
+public enum TextureWrap
+{
+    /// <summary>The edge texels extend outward.</summary>
+    Clamp,
+    /// <summary>The texture tiles (fill patterns).</summary>
+    Repeat,
+}
+
+/// <summary>
+/// A texture owned by one render device: RGBA8, premultiplied alpha inside the device. Texture coordinate
+/// (0, 0) is the bottom-left corner of the image it was made from, (1, 1) the top-right.
+/// </summary>
+public abstract class Texture
+{
+    private protected Texture(RenderDevice owner, int width, int height, TextureFilter filter, TextureWrap wrap)
+    {
+        Owner = owner;
+        Width = width;
+        Height = height;
+        Filter = filter;
+        Wrap = wrap;
+    }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>How the texture is filtered when sampled.</summary>
+    public TextureFilter Filter { get; }
+
+    /// <summary>What coordinates outside 0…1 read.</summary>
+    public TextureWrap Wrap { get; }
+
+    /// <summary>True once the texture (or the render target it belongs to) was destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The render target whose colour this texture holds, if any.</summary>
+    public RenderTarget? Target { get; private protected set; }
+
+    internal RenderDevice Owner { get; }
+
+    internal void SetSize(int width, int height) { Width = width; Height = height; }
+
+    public override string ToString() => $"{GetType().Name} {Width}x{Height}{(IsDestroyed ? " (destroyed)" : "")}";
+}
+
+/// <summary>
+/// An off-screen RGBA8 target with an optional depth buffer. Row 0 of the target (and of its read-back) is
+/// the top of the orthographic projection; <see cref="ColorTexture"/> samples it upright.
+/// </summary>
+public abstract class RenderTarget
+{
+    private protected RenderTarget(int width, int height, bool hasDepth)
+    {
+        Width = width;
+        Height = height;
+        HasDepth = hasDepth;
+    }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>Draws into a target with depth are depth-tested (less or equal) and write depth.</summary>
+    public bool HasDepth { get; }
+
+    /// <summary>The target's colour as a texture for later draws (not while it is the current target).</summary>
+    public abstract Texture ColorTexture { get; }
+
+    /// <summary>True once the target was destroyed.</summary>
+    public bool IsDestroyed => ColorTexture.IsDestroyed;
+
+    public override string ToString() => $"RenderTarget {Width}x{Height}{(HasDepth ? "+depth" : "")}{(IsDestroyed ? " (destroyed)" : "")}";
+}
