@@ -220,6 +220,31 @@ public sealed class AdsManagerTests : AdsTest
     }
 
     [Fact]
+    public void A_network_that_answers_twice_reaches_the_caller_once()
+    {
+        FakeNetworkHelper.Register(Engine, AdsManager.admobManagerResourcesPath, true);
+        var manager = StartAds();
+        var fake = Assert.IsType<FakeNetworkHelper>(manager.GetAdsNetworkHelper(AD_NETWORK.GoogleAdmob));
+        fake.answerTwice = true;
+        var closedEvents = 0;
+        AdsManager.OnInterAdClosedEvent += (_, _) => closedEvents++;
+        var loaded = new Answers<bool>(() => Engine.Clock.FrameCount);
+        var closed = new Answers<bool>(() => Engine.Clock.FrameCount);
+        var opened = new Answers<bool>(() => Engine.Clock.FrameCount);
+
+        manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, loaded.Record, false);
+        manager.ShowInterstitial(AdPlacement.Common_Interstitial, closed.Record);
+        manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, null, false);
+        manager.ShowAppOpenAd(AdPlacement.Common_AppOpen, opened.Record);
+
+        Assert.True(loaded.Single);
+        Assert.True(closed.Single);
+        Assert.True(opened.Single);
+        Assert.Equal(1, closedEvents);
+        Assert.Equal(2, Logs.At(LogLevel.Warning).Count(e => e.Message.Contains("answered a second time")));
+    }
+
+    [Fact]
     public void A_rewarded_cancel_from_the_first_network_stops_the_waterfall()
     {
         FakeNetworkHelper.Register(Engine, AdsManager.admobManagerResourcesPath, false, new RewardResult(RewardResult.Type.Canceled, ""));

@@ -10,6 +10,9 @@ public sealed class FakeNetworkHelper : Component, IAdsNetworkHelper
     public RewardResult rewardAnswer = new(RewardResult.Type.LoadFailed, "fake: no fill");
     public List<string> calls = [];
 
+    /// <summary>Answers every call twice, as a misbehaving network might.</summary>
+    public bool answerTwice;
+
     /// <summary>Registers the fake as the resource a network's helper is looked up under.</summary>
     public static void Register(Engine engine, string resourcePath, bool loads, RewardResult? rewardAnswer = null) =>
         engine.Resources.RegisterTemplate(resourcePath, () =>
@@ -39,11 +42,13 @@ public sealed class FakeNetworkHelper : Component, IAdsNetworkHelper
     {
         calls.Add(call);
         callback?.Invoke(value);
+        if (answerTwice) callback?.Invoke(value);
     }
 
     private void Answer(string call, RewardDelegate? callback, RewardResult value)
     {
         calls.Add(call);
         callback?.Invoke(value);
+        if (answerTwice) callback?.Invoke(value);
     }
 }

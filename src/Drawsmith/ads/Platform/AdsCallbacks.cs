@@ -24,28 +24,25 @@ internal static class AdsCallbacks
     /// <summary>A callback that passes on its first call only; later calls are logged and dropped.</summary>
     public static AdsManager.InterstitialDelegate Once(AdsManager.InterstitialDelegate callback, string what)
     {
-        var called = false;
-        return value =>
-        {
-            if (called)
-            {
-                Log.Warning($"{what} answered a second time ({value}); the answer is ignored");
-                return;
-            }
-            called = true;
-            callback(value);
-        };
+        var once = First<bool>(value => callback(value), value => value.ToString(), what);
+        return value => once(value);
     }
 
     /// <inheritdoc cref="Once(AdsManager.InterstitialDelegate, string)"/>
     public static RewardDelegate Once(RewardDelegate callback, string what)
+    {
+        var once = First<RewardResult>(value => callback(value), value => value.type.ToString(), what);
+        return value => once(value);
+    }
+
+    private static Action<T> First<T>(Action<T> callback, Func<T, string> describe, string what)
     {
         var called = false;
         return value =>
         {
             if (called)
             {
-                Log.Warning($"{what} answered a second time ({value.type}); the answer is ignored");
+                Log.Warning($"{what} answered a second time ({describe(value)}); the answer is ignored");
                 return;
             }
             called = true;
