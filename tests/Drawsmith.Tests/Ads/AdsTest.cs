@@ -208,3 +208,9 @@ public sealed class ServiceCalls
         lock (_calls) _calls.Clear();
     }
 }
+
+internal static class LogCaptureExtensions
+{
+    /// <summary>Entries at that level whose text is exactly <paramref name="text"/>.</summary>
+    public static int Count(this LogCapture log, LogLevel level, string text) => log.At(level).Count(e => e.Message == text);
+}

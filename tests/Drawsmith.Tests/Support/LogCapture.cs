@@ -6,7 +6,7 @@ namespace Drawsmith.Tests.Support;
 public sealed class LogCapture : IDisposable
 {
     private readonly bool _wasQuiet;
-    private readonly List<LogEntry> _entries = [];
+    private readonly List<LogEntry> _entries = new();
 
     public LogCapture()
     {
@@ -17,13 +17,10 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (_entries) return [.. _entries]; }
+        get { lock (_entries) return _entries.ToArray(); }
     }
 
     public IEnumerable<LogEntry> At(LogLevel level) => Entries.Where(e => e.Level == level);
-
-    /// <summary>Entries at that level whose text is exactly <paramref name="text"/>.</summary>
-    public int Count(LogLevel level, string text) => At(level).Count(e => e.Message == text);
 
     public void Dispose()
     {
