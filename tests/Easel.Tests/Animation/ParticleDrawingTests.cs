@@ -1,0 +1,70 @@
+using System.Numerics;
+using Easel.Animation;
+using Easel.Rendering;
+
+namespace Easel.Tests.Animation;
+
+public sealed class ParticleDrawingTests : EngineTest
+{
+    private readonly SoftwareRenderDevice _device = new(100, 100);
+    private readonly SceneRenderer _renderer;
+
+    public ParticleDrawingTests()
+    {
+        Host.FrameDelta = 0.0625f;
+        _renderer = new SceneRenderer(_device);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = Color.Black;
+    }
+
+    private CpuImage Frame()
+    {
+        Host.Tick();
+        _renderer.Render(Engine, new PixelRect(0, 0, 100, 100));
+        return _device.ReadPixels(null);
+    }
+
+    private static ParticleEffect Squares(int count) => new()
+    {
+        Looping = false,
+        MaxParticles = 1000,
+        Bursts = [new ParticleBurst(0f, count)],
+        Lifetime = 1f,
+        StartSpeed = 0f,
+        StartSize = 2f,
+        Texture = ParticleTexture.Square,
+        ColorOverLifetime = new ColorGradient((0f, Color.Red), (1f, Color.Blue)),
+    };
+
+    [Fact]
+    public void ColourOverLifetimeTintsTheDrawnQuad()
+    {
+        var system = ParticleSystem.Create(Squares(1));
+        var start = Frame();
+        Assert.True(start.GetPixel(50, 50).R > 0.9f && start.GetPixel(50, 50).B < 0.1f, $"red at birth, got {start.GetPixel(50, 50)}");
+        Assert.Equal(Color.Black, start.GetPixel(50, 20));     // the quad is 2 units wide
+        Host.Tick(7);
+        var half = Frame();                                     // 0.5 s of a 1 s life
+        Assert.InRange(half.GetPixel(50, 50).R, 0.4f, 0.6f);
+        Assert.InRange(half.GetPixel(50, 50).B, 0.4f, 0.6f);
+        Assert.Equal(1, system.ParticleCount);
+    }
+
+    [Fact]
+    public void ManyParticlesDrawInOneBatch()
+    {
+        var effect = Squares(300);
+        effect.Shape = new ParticleShape { Type = ParticleShapeType.Box, Size = new Vector2(8, 8) };
+        effect.StartSize = 0.3f;
+        ParticleSystem.Create(effect);
+        Frame();
+        Assert.Equal(2, _renderer.LastDrawCalls);     // the camera's background, then every particle
+    }
+
+    public override void Dispose()
+    {
+        _device.Dispose();
+        base.Dispose();
+    }
+}
