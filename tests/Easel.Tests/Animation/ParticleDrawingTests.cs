@@ -33,7 +33,8 @@ public sealed class ParticleDrawingTests : EngineTest
         Lifetime = 1f,
         StartSpeed = 0f,
         StartSize = 2f,
-        Texture = ParticleTexture.Square,
+        Rate = 0f,
+        Sprites = [Sprite.FromImage(Solid(8, 8, Color.White), "square")],
         ColorOverLifetime = new ColorGradient((0f, Color.Red), (1f, Color.Blue)),
     };
 
@@ -55,11 +56,30 @@ public sealed class ParticleDrawingTests : EngineTest
     public void ManyParticlesDrawInOneBatch()
     {
         var effect = Squares(300);
-        effect.Shape = new ParticleShape { Type = ParticleShapeType.Box, Size = new Vector2(8, 8) };
+        effect.Shape = new ParticleShape { Type = ParticleShapeType.Rect, Size = new Vector2(8, 8) };
         effect.StartSize = 0.3f;
         ParticleSystem.Create(effect);
         Frame();
         Assert.Equal(2, _renderer.LastDrawCalls);     // the camera's background, then every particle
+    }
+
+    [Fact]
+    public void AdditiveParticlesBrightenWhatIsBeneath()
+    {
+        var effect = Squares(2);
+        effect.ColorOverLifetime = null;
+        effect.StartColors = [new Color(0.25f, 0.25f, 0.25f)];
+        effect.Blend = ParticleBlend.Additive;
+        ParticleSystem.Create(effect);
+        var image = Frame();
+        Assert.InRange(image.GetPixel(50, 50).R, 0.48f, 0.52f);       // two quarters over black
+    }
+
+    private static CpuImage Solid(int w, int h, Color c)
+    {
+        var image = new CpuImage(w, h);
+        image.Fill(c);
+        return image;
     }
 
     public override void Dispose()

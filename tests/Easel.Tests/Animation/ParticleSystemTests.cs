@@ -13,6 +13,7 @@ public sealed class ParticleSystemTests : EngineTest
         Looping = false,
         Duration = 1f,
         MaxParticles = 500,
+        Rate = 0f,
         Bursts = [new ParticleBurst(0f, count)],
         Lifetime = lifetime,
     };
@@ -79,7 +80,7 @@ public sealed class ParticleSystemTests : EngineTest
     [Fact]
     public void StopEndsBirthsAndClearRemovesTheLiving()
     {
-        var system = Spawn(new ParticleEffect { Rate = 16f, Lifetime = 10f, MaxParticles = 1000 });
+        var system = Spawn(new ParticleEffect { Rate = 16f, Lifetime = 10f, MaxParticles = 1000, Looping = true });
         Host.Tick(4);
         var before = system.ParticleCount;
         system.Stop();
@@ -99,7 +100,7 @@ public sealed class ParticleSystemTests : EngineTest
         effect.Shape = new ParticleShape { Type = ParticleShapeType.Circle, Radius = 2f };
         effect.StartSpeed = new FloatRange(0.5f, 3f);
         effect.StartSize = new FloatRange(0.1f, 0.4f);
-        effect.Gravity = new Vector2(0, -3f);
+        effect.Acceleration = new Vector2(0, -3f);
         var a = Spawn(effect, seed: 7);
         var b = Spawn(effect, seed: 7);
         var c = Spawn(effect, seed: 8);
@@ -116,7 +117,7 @@ public sealed class ParticleSystemTests : EngineTest
     {
         { new ParticleShape { Type = ParticleShapeType.Circle, Radius = 1.5f }, 0f, 1.5f },
         { new ParticleShape { Type = ParticleShapeType.Circle, Radius = 1.5f, EdgeOnly = true }, 1.5f, 1.5f },
-        { new ParticleShape { Type = ParticleShapeType.Box, Size = new Vector2(4, 2) }, 0f, MathF.Sqrt(5f) },
+        { new ParticleShape { Type = ParticleShapeType.Rect, Size = new Vector2(4, 2) }, 0f, MathF.Sqrt(5f) },
         { ParticleShape.Point, 0f, 0f },
     };
 
@@ -131,18 +132,18 @@ public sealed class ParticleSystemTests : EngineTest
         Host.Tick();
         foreach (var p in system.Particles.ToArray())
             Assert.InRange(p.Position.Length(), minDistance - 1e-3f, maxDistance + 1e-3f);
-        if (shape.Type == ParticleShapeType.Box)
+        if (shape.Type == ParticleShapeType.Rect)
             Assert.All(system.Particles.ToArray(), p => Assert.True(MathF.Abs(p.Position.X) <= 2f && MathF.Abs(p.Position.Y) <= 1f));
     }
 
     [Fact]
-    public void AnImageShapeBirthsOnlyOnItsOpaquePixels()
+    public void ASpriteShapeBirthsOnlyOnItsOpaquePixelsAndNeverTakesItsColours()
     {
         // Opaque in the right half only.
         var image = new CpuImage(8, 8);
         for (var y = 0; y < 8; y++) for (var x = 4; x < 8; x++) image.SetPixel(x, y, Color.Red);
         var effect = Burst(100);
-        effect.Shape = ParticleShape.FromImage(image, new Vector2(4, 4));
+        effect.Shape = ParticleShape.FromSprite(Sprite.FromImage(image), new Vector2(4, 4));
         effect.StartSpeed = 0f;
         var system = Spawn(effect, seed: 11);
         Host.Tick();
@@ -167,11 +168,11 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
-    public void GravityAndDragShapeTheVelocity()
+    public void AccelerationAndDragShapeTheVelocity()
     {
         var effect = Burst(1);
         effect.StartSpeed = 0f;
-        effect.Gravity = new Vector2(0, -8f);
+        effect.Acceleration = new Vector2(0, -8f);
         var falling = Spawn(effect);
         effect.Drag = 4f;
         var dragged = Spawn(effect);
@@ -179,6 +180,37 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.Equal(-4f, falling.Particles[0].Velocity.Y, 3);
         Assert.True(falling.Particles[0].Position.Y < -1f);
         Assert.InRange(dragged.Particles[0].Velocity.Y, -1.9f, -0.5f);
+    }
+
+    [Theory]
+    [InlineData(ParticleDirection.Angle, 0f, 0f, 1f)]        // straight up
+    [InlineData(ParticleDirection.Angle, 90f, 0f, 1f)]       // a turned emitter still sends them up the world
+    [InlineData(ParticleDirection.Outward, 0f, 1f, 1f)]      // away from the centre: every speed points outward
+    public void DirectionsPointTheStartVelocity(ParticleDirection direction, float emitterTurn, float minOutward, float minUp)
+    {
+        var effect = Burst(50);
+        effect.Direction = direction;
+        effect.Angle = 90f;
+        effect.StartSpeed = 1f;
+        effect.Shape = new ParticleShape { Type = ParticleShapeType.Circle, Radius = 1f, EdgeOnly = true };
+        var system = Spawn(effect, seed: 5);
+        system.Transform.LocalRotation = emitterTurn;
+        Host.Tick();
+        foreach (var p in system.Particles.ToArray())
+        {
+            var worldVelocity = System.Numerics.Vector3.TransformNormal(new System.Numerics.Vector3(p.Velocity, 0), system.Transform.LocalToWorld);
+            if (direction == ParticleDirection.Angle) Assert.True(worldVelocity.Y > 0.99f * minUp, $"up, got {worldVelocity}");
+            else Assert.True(Vector2.Dot(Vector2.Normalize(p.Position), p.Velocity) > 0.99f * minOutward, $"outward, got {p.Velocity} at {p.Position}");
+        }
+    }
+
+    [Fact]
+    public void PrewarmStartsAsIfACycleHadRun()
+    {
+        var effect = new ParticleEffect { Rate = 20f, Duration = 1f, Lifetime = 2f, MaxParticles = 100, Prewarm = true, Looping = true };
+        var system = Spawn(effect, seed: 1);
+        Assert.InRange(system.ParticleCount, 19, 21);
+        Assert.Contains(system.Particles.ToArray(), p => p.Age > 0.9f);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public struct Particle
     public float Flutter;
     public float FlutterPhase;
 
+    /// <summary>Index into the effect's sprites.</summary>
+    public int Sprite;
+
     /// <summary>Fraction of the life lived, 0..1.</summary>
     public readonly float LifeFraction => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }

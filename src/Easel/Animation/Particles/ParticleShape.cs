@@ -11,9 +11,9 @@ public enum ParticleShapeType
     /// <summary>Inside (or on the edge of) a circle of <see cref="ParticleShape.Radius"/>.</summary>
     Circle,
     /// <summary>Inside (or on the edge of) a rectangle of <see cref="ParticleShape.Size"/> centred on the origin.</summary>
-    Box,
+    Rect,
     /// <summary>On the opaque pixels of <see cref="ParticleShape.Image"/> stretched over <see cref="ParticleShape.Size"/>.</summary>
-    Image,
+    Sprite,
 }
 
 /// <summary>The emitter's shape, in the emitter's local units, centred on its origin.</summary>
@@ -26,7 +26,7 @@ public sealed record ParticleShape
     /// <summary>Born on the outline only (circle and box).</summary>
     public bool EdgeOnly { get; init; }
 
-    /// <summary>The picture of <see cref="ParticleShapeType.Image"/>; its colours never tint the particles.</summary>
+    /// <summary>The picture of <see cref="ParticleShapeType.Sprite"/>; its colours never tint the particles.</summary>
     public CpuImage? Image { get; init; }
 
     /// <summary>Alpha (0..1) a pixel of the image needs to give birth.</summary>
@@ -35,11 +35,23 @@ public sealed record ParticleShape
     public static readonly ParticleShape Point = new();
 
     /// <summary>A shape that emits from the opaque pixels of <paramref name="image"/> over <paramref name="size"/> local units.</summary>
-    public static ParticleShape FromImage(CpuImage image, Vector2 size) => new() { Type = ParticleShapeType.Image, Image = image, Size = size };
+    public static ParticleShape FromImage(CpuImage image, Vector2 size) => new() { Type = ParticleShapeType.Sprite, Image = image, Size = size };
+
+    /// <summary>A shape that emits from the opaque pixels of a sprite's texture (a region's cover) over
+    /// <paramref name="size"/> local units, e.g. (width / 100, height / 100) for a cover in stage pixels.</summary>
+    public static ParticleShape FromSprite(Sprite sprite, Vector2 size)
+    {
+        var image = sprite.Texture.Image;
+        var rect = PixelRectOf(sprite);
+        return FromImage(rect == new PixelRect(0, 0, image.Width, image.Height) ? image : ImageOps.Crop(image, rect), size);
+    }
+
+    private static PixelRect PixelRectOf(Sprite sprite) =>
+        new((int)sprite.Rect.X, (int)sprite.Rect.Y, Math.Max(1, (int)sprite.Rect.Width), Math.Max(1, (int)sprite.Rect.Height));
 
     private const int ImageTries = 32;
 
-    /// <summary>A birth position, or null when an image shape found no opaque pixel in its tries.</summary>
+    /// <summary>A birth position, or null when a sprite shape found no opaque pixel in its tries.</summary>
     public Vector2? Sample(ref ParticleRandom random)
     {
         switch (Type)
@@ -50,9 +62,9 @@ public sealed record ParticleShape
                 var r = EdgeOnly ? Radius : Radius * MathF.Sqrt(random.NextFloat());
                 return new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             }
-            case ParticleShapeType.Box:
+            case ParticleShapeType.Rect:
                 return EdgeOnly ? BoxEdge(ref random) : new Vector2((random.NextFloat() - 0.5f) * Size.X, (random.NextFloat() - 0.5f) * Size.Y);
-            case ParticleShapeType.Image when Image is { } image:
+            case ParticleShapeType.Sprite when Image is { } image:
                 for (var i = 0; i < ImageTries; i++)
                 {
                     float u = random.NextFloat(), v = random.NextFloat();
@@ -62,7 +74,7 @@ public sealed record ParticleShape
                         return new Vector2((u - 0.5f) * Size.X, (0.5f - v) * Size.Y);
                 }
                 return null;
-            case ParticleShapeType.Image:
+            case ParticleShapeType.Sprite:
                 return null;
             default:
                 return Vector2.Zero;

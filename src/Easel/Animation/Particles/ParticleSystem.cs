@@ -20,6 +20,7 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized] private ParticleRandom _random;
     [NonSerialized] private float _emitDebt;
     [NonSerialized] private bool _playedSinceEnable;
+    [NonSerialized] private Material? _additive;
 
     /// <summary>This system's own settings; change them freely.</summary>
     public ParticleEffect Settings => _settings;
@@ -80,6 +81,18 @@ public sealed class ParticleSystem : Renderer
         _burstFired = new bool[_settings.Bursts.Count];
         IsPlaying = IsEmitting = true;
         _playedSinceEnable = true;
+        if (_settings.Prewarm) Prewarm();
+    }
+
+    // As if one whole cycle had run: the same steps as frames of 1/30 s.
+    private void Prewarm()
+    {
+        const float step = 1f / 30f;
+        for (var t = 0f; t < _settings.Duration && IsEmitting; t += step)
+        {
+            Move(step);
+            EmitOver(step);
+        }
     }
 
     /// <summary>Stops new births; with <paramref name="clear"/> the live particles go too.</summary>
@@ -156,7 +169,7 @@ public sealed class ParticleSystem : Renderer
                 _particles[i--] = _particles[--_count];
                 continue;
             }
-            p.Velocity = (p.Velocity + s.Gravity * delta) * damping;
+            p.Velocity = (p.Velocity + s.Acceleration * delta) * damping;
             p.Position += p.Velocity * delta;
             p.Rotation += p.AngularVelocity * delta;
         }
@@ -203,27 +216,32 @@ public sealed class ParticleSystem : Renderer
         if (_count >= s.MaxParticles) return;
         if (s.Shape.Sample(ref _random) is not { } local) return;
         var speed = s.StartSpeed.Sample(ref _random);
-        Vector2 direction;
-        if (s.Radial && local.LengthSquared() > 1e-12f) direction = Vector2.Normalize(local);
-        else
-        {
-            var angle = (s.Radial ? _random.NextFloat() * 360f : s.Direction + (_random.NextFloat() - 0.5f) * s.Spread) * MathF.PI / 180f;
-            direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        }
+        var direction = StartDirection(local);
         var position = local;
-        var velocity = direction * speed;
         var size = s.StartSize.Sample(ref _random);
         var rotation = s.StartRotation.Sample(ref _random);
+        var t = Transform;
         if (s.Simulation == ParticleSpace.World)
         {
-            var t = Transform;
             var p3 = t.TransformPoint(new Vector3(local, 0));
-            var v3 = t.TransformDirection(new Vector3(velocity, 0));
             position = new Vector2(p3.X, p3.Y);
-            velocity = new Vector2(v3.X, v3.Y);
             size *= MathF.Abs(t.LossyScale.X);
             rotation += t.Rotation;
         }
+        else if (s.Direction == ParticleDirection.Angle)
+        {
+            // The authored angle is a world direction; a local particle carries it in the emitter's space.
+            var d3 = Vector3.TransformNormal(new Vector3(direction, 0), t.WorldToLocal);
+            var d2 = new Vector2(d3.X, d3.Y);
+            direction = d2.LengthSquared() > 1e-12f ? Vector2.Normalize(d2) : direction;
+        }
+        if (s.Simulation == ParticleSpace.World && s.Direction != ParticleDirection.Angle)
+        {
+            var d3 = t.TransformDirection(new Vector3(direction, 0));
+            var d2 = new Vector2(d3.X, d3.Y);
+            direction = d2.LengthSquared() > 1e-12f ? Vector2.Normalize(d2) : direction;
+        }
+        var velocity = direction * speed;
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(s.MaxParticles, Math.Max(16, _count * 2)));
         _particles[_count++] = new Particle
         {
@@ -233,22 +251,27 @@ public sealed class ParticleSystem : Renderer
             StartSize = size,
             Rotation = rotation,
             AngularVelocity = s.AngularVelocity.Sample(ref _random),
-            StartColor = s.Palette.Count > 0 ? s.Palette[_random.Next(s.Palette.Count)] : Color.Lerp(s.StartColor.A, s.StartColor.B, _random.NextFloat()),
+            StartColor = s.StartColors.Count > 0 ? s.StartColors[_random.Next(s.StartColors.Count)] : Color.White,
             Flutter = s.Flutter.Sample(ref _random),
             FlutterPhase = _random.NextFloat() * MathF.Tau,
+            Sprite = _random.Next(s.Sprites.Count),
         };
+    }
+
+    // A unit vector in the shape's space (world degrees for an authored angle).
+    private Vector2 StartDirection(Vector2 local)
+    {
+        var s = _settings;
+        if (s.Direction == ParticleDirection.Outward && local.LengthSquared() > 1e-12f) return Vector2.Normalize(local);
+        var degrees = s.Direction == ParticleDirection.Angle ? s.Angle + (_random.NextFloat() - 0.5f) * s.Spread : _random.NextFloat() * 360f;
+        var radians = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(radians), MathF.Sin(radians));
     }
 
     internal override void Draw(RenderContext context)
     {
         if (_count == 0) return;
         var s = _settings;
-        var sprite = s.Sprite ?? ParticleTextures.Get(s.Texture);
-        var material = context.SpriteMaterial(sprite.Texture);
-        var uv = RenderContext.SpriteUv(sprite);
-        var spriteAspect = sprite.Rect.Width / MathF.Max(1f, sprite.Rect.Height);
-        var halfW = 0.5f * spriteAspect * s.Aspect;
-        var rect = new Rect(-halfW, -0.5f, 2f * halfW, 1f);
         var space = s.Simulation == ParticleSpace.Local ? Transform.LocalToWorld : Matrix4x4.Identity;
         for (var i = 0; i < _count; i++)
         {
@@ -257,12 +280,27 @@ public sealed class ParticleSystem : Renderer
             var size = p.StartSize * (s.SizeOverLifetime?.Evaluate(life) ?? 1f);
             var color = p.StartColor * (s.ColorOverLifetime?.Evaluate(life) ?? Color.White);
             if (size <= 0f || color.A <= 0f) continue;
+            var sprite = s.Sprites.Count > 0 ? s.Sprites[Math.Min(p.Sprite, s.Sprites.Count - 1)] : ParticleTextures.SoftDot;
+            // The size is the sprite's longer side.
+            var longer = MathF.Max(sprite.Rect.Width, sprite.Rect.Height);
+            var half = new Vector2(sprite.Rect.Width, sprite.Rect.Height) / (2f * MathF.Max(1f, longer));
             var width = p.Flutter != 0f ? size * MathF.Cos(p.FlutterPhase + MathF.Tau * p.Flutter * p.Age) : size;
             var model = Matrix4x4.CreateScale(width, size, 1f)
                         * Matrix4x4.CreateRotationZ(p.Rotation * MathF.PI / 180f)
                         * Matrix4x4.CreateTranslation(p.Position.X, p.Position.Y, 0f)
                         * space;
-            context.Device.DrawQuad(material, model, rect, uv, color);
+            context.Device.DrawQuad(MaterialFor(context, sprite.Texture), model, new Rect(-half.X, -half.Y, 2f * half.X, 2f * half.Y), RenderContext.SpriteUv(sprite), color);
         }
+    }
+
+    // Additive particles add their premultiplied colour to the target: the erase-stamp effect's add operation.
+    private Material MaterialFor(RenderContext context, Texture2D texture)
+    {
+        if (_settings.Blend == ParticleBlend.Alpha) return context.SpriteMaterial(texture);
+        _additive ??= new Material(Effect.EraseStamp);
+        _additive.SetInt(MaterialProperty.BlendOp, (int)BlendOp.Add);
+        var copy = context.Resolve(texture);
+        if (!ReferenceEquals(_additive.MainTexture, copy)) _additive.MainTexture = copy;
+        return _additive;
     }
 }
