@@ -8,6 +8,7 @@ internal static class Boot
     public static void Start(Engine engine, AppOptions options)
     {
         if (options.Offline) engine.App.SimulateOffline = true;
+        GameSetup.Register(engine);
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);
     }

@@ -32,6 +32,7 @@ public sealed class RaylibHost : IDisposable
         Engine.UseAudioBackend(RaylibAudioBackend.Open);
         Engine.App.Clipboard = new RaylibClipboard();
         _device = new GlRenderDevice();
+        Engine.RenderDevice = _device;
         Renderer = new SceneRenderer(_device);
         UpdateArea();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Easel.Rendering;
 
 namespace Easel;
 
@@ -8,6 +9,7 @@ namespace Easel;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private readonly SoftwareRenderDevice _device;
     private double _realTime;
 
     public HeadlessHost(EngineOptions? options = null, int width = 1080, int height = 1920, float frameDelta = 1f / 60f)
@@ -16,6 +18,8 @@ public sealed class HeadlessHost : IDisposable
         Engine.Screen.Set(width, height, 160f);
         Engine.Input.Source = Input;
         Engine.App.SuppressUrlLaunch = true;
+        _device = new SoftwareRenderDevice(width, height);
+        Engine.RenderDevice = _device;
         FrameDelta = frameDelta;
     }
 
@@ -62,5 +66,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Lifts the finger and runs a frame.</summary>
     public void Release() { Input.Release(); Tick(); }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _device.Dispose();
+    }
 }

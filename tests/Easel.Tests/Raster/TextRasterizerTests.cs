@@ -128,6 +128,28 @@ public class TextRasterizerTests
     }
 
     [Fact]
+    public void ItalicLeansTheGlyphsOver()
+    {
+        static float Lean(CpuImage image)
+        {
+            // Ink centre of the upper third minus that of the lower third: positive leans right.
+            float Centre(int fromRow, int toRow)
+            {
+                double sum = 0, weight = 0;
+                foreach (var p in Pixels(image))
+                    if (p.Y >= fromRow && p.Y < toRow) { sum += p.X * p.A; weight += p.A; }
+                return (float)(sum / weight);
+            }
+            return Centre(0, image.Height / 3) - Centre(2 * image.Height / 3, image.Height);
+        }
+        var style = Plain with { FontSize = 80, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        var upright = _text.Render("l", style, 100, 100)!;
+        var italic = _text.Render("l", style with { Italic = true }, 100, 100)!;
+        Assert.True(MathF.Abs(Lean(upright)) < 1.5f, $"upright lean {Lean(upright)}");
+        Assert.True(Lean(italic) > 4f, $"italic lean {Lean(italic)}");
+    }
+
+    [Fact]
     public void UnknownFamilyFallsBackToTheDefaultTypeface()
     {
         var fallback = _text.Measure(Sentence, Plain with { FontFamily = "No Such Family 9f3c" });

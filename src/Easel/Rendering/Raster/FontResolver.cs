@@ -9,17 +9,18 @@ namespace Easel.Rendering;
 internal sealed class FontResolver
 {
     private readonly object _gate = new();
-    private readonly Dictionary<(string Family, bool Bold), SKTypeface> _typefaces = new();
+    private readonly Dictionary<(string Family, bool Bold, bool Italic), SKTypeface> _typefaces = new();
     private readonly Dictionary<(string Family, bool Bold, int CodePoint), SKTypeface?> _fallbacks = new();
 
-    /// <summary>The family's typeface of that weight; the default typeface when the system has no such family.</summary>
-    public SKTypeface Typeface(string? family, bool bold)
+    /// <summary>The family's typeface of that weight and slant; the default typeface when the system has no such family.</summary>
+    public SKTypeface Typeface(string? family, bool bold, bool italic = false)
     {
-        var key = (family ?? "", bold);
+        var key = (family ?? "", bold, italic);
         lock (_gate)
         {
             if (_typefaces.TryGetValue(key, out var typeface)) return typeface;
-            var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+            var style = new SKFontStyle(bold ? SKFontStyleWeight.Bold : SKFontStyleWeight.Normal, SKFontStyleWidth.Normal,
+                italic ? SKFontStyleSlant.Italic : SKFontStyleSlant.Upright);
             typeface = string.IsNullOrWhiteSpace(family) ? null : SKFontManager.Default.MatchFamily(family, style);
             if (typeface is null)
             {

@@ -15,21 +15,23 @@ internal sealed class ShapedText
     private readonly byte[] _faces;
     private readonly SKTypeface[] _typefaces;
     private readonly bool _bold;
+    private readonly bool _italic;
 
-    private ShapedText(string text, ushort[] glyphs, byte[] faces, SKTypeface[] typefaces, bool bold)
+    private ShapedText(string text, ushort[] glyphs, byte[] faces, SKTypeface[] typefaces, bool bold, bool italic)
     {
         Text = text;
         _glyphs = glyphs;
         _faces = faces;
         _typefaces = typefaces;
         _bold = bold;
+        _italic = italic;
     }
 
     public string Text { get; }
 
-    public static ShapedText Create(string text, FontResolver fonts, string? family, bool bold)
+    public static ShapedText Create(string text, FontResolver fonts, string? family, bool bold, bool italic = false)
     {
-        var typefaces = new List<SKTypeface> { fonts.Typeface(family, bold) };
+        var typefaces = new List<SKTypeface> { fonts.Typeface(family, bold, italic) };
         var lookups = new List<SKFont> { new(typefaces[0]) };
         var glyphs = new ushort[text.Length];
         var faces = new byte[text.Length];
@@ -61,7 +63,7 @@ internal sealed class ShapedText
         {
             foreach (var lookup in lookups) lookup.Dispose();
         }
-        return new ShapedText(text, glyphs, faces, typefaces.ToArray(), bold);
+        return new ShapedText(text, glyphs, faces, typefaces.ToArray(), bold, italic);
     }
 
     /// <summary>Advances and fonts at one pixel size.</summary>
@@ -77,6 +79,8 @@ internal sealed class ShapedText
                 Hinting = SKFontHinting.Normal,
                 BaselineSnap = true,
                 Embolden = _bold && _typefaces[f].FontWeight < (int)SKFontStyleWeight.SemiBold,
+                // A family without an italic face gets its upright glyphs leaned over.
+                SkewX = _italic && !_typefaces[f].IsItalic ? -0.2f : 0f,
             };
         }
         var advances = new float[Text.Length];

@@ -39,7 +39,7 @@ public sealed class TextRasterizer
         var key = (clean, style, maxWidth);
         if (_sizes.TryGet(key, out var size)) return size;
         var insets = InsetsOf(style);
-        var shaped = ShapedText.Create(clean, _fonts, style.FontFamily, style.Bold);
+        var shaped = ShapedText.Create(clean, _fonts, style.FontFamily, style.Bold, style.Italic);
         using var sized = shaped.AtSize(style.FontSize);
         var layout = TextLayout.Build(sized, WrapWidth(style, maxWidth - insets.Horizontal), Spacing(style));
         size = layout.Lines.Count == 0
@@ -58,7 +58,7 @@ public sealed class TextRasterizer
     {
         if (!IsUsable(style)) return 0f;
         if (!style.BestFit) return style.FontSize;
-        return FitFontSize(ShapedText.Create(Normalize(text), _fonts, style.FontFamily, style.Bold), style, boxWidth, boxHeight);
+        return FitFontSize(ShapedText.Create(Normalize(text), _fonts, style.FontFamily, style.Bold, style.Italic), style, boxWidth, boxHeight);
     }
 
     /// <summary>
@@ -72,7 +72,7 @@ public sealed class TextRasterizer
         var clean = Normalize(text);
         var key = (clean, style, boxWidth, boxHeight);
         if (_images.TryGet(key, out var image)) return image;
-        var shaped = ShapedText.Create(clean, _fonts, style.FontFamily, style.Bold);
+        var shaped = ShapedText.Create(clean, _fonts, style.FontFamily, style.Bold, style.Italic);
         var fontSize = style.BestFit ? FitFontSize(shaped, style, boxWidth, boxHeight) : style.FontSize;
         using var sized = shaped.AtSize(fontSize);
         var insets = InsetsOf(style);
@@ -92,7 +92,7 @@ public sealed class TextRasterizer
     /// <summary>The lines the text breaks into at this size and width (for layout checks).</summary>
     internal TextLayout Layout(string? text, TextStyle style, float fontSize, float maxWidth)
     {
-        var shaped = ShapedText.Create(Normalize(text), _fonts, style.FontFamily, style.Bold);
+        var shaped = ShapedText.Create(Normalize(text), _fonts, style.FontFamily, style.Bold, style.Italic);
         using var sized = shaped.AtSize(fontSize);
         return TextLayout.Build(sized, WrapWidth(style, maxWidth), Spacing(style));
     }

@@ -20,6 +20,9 @@ public sealed record TextStyle
     public float FontSize { get; init; } = 32f;
     public Color Color { get; init; } = Color.White;
     public bool Bold { get; init; }
+
+    /// <summary>Slanted glyphs: the family's italic face, or the upright one leaned over when it has none.</summary>
+    public bool Italic { get; init; }
     public TextAlign Align { get; init; } = TextAlign.Left;
     public TextVerticalAlign VerticalAlign { get; init; } = TextVerticalAlign.Top;
 

@@ -48,7 +48,7 @@ public sealed class LineRenderer : Renderer
     {
         if (_positions.Count < 2) return;
         if (_dirty) Build();
-        var model = UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld;
+        var model = UseWorldSpace ? context.WorldToPass ?? Matrix4x4.Identity : context.ModelOf(Transform);
         context.Device.DrawMesh(_mesh, context.SolidMaterial, model);
     }
 

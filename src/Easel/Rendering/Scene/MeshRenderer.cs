@@ -9,6 +9,6 @@ public sealed class MeshRenderer : Renderer
     internal override void Draw(RenderContext context)
     {
         if (Mesh is null || Mesh.IndexCount == 0) return;
-        context.Device.DrawMesh(Mesh, Material ?? context.SolidMaterial, Transform.LocalToWorld);
+        context.Device.DrawMesh(Mesh, Material ?? context.SolidMaterial, context.ModelOf(Transform));
     }
 }

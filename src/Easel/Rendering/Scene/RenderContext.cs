@@ -22,6 +22,16 @@ internal sealed class RenderContext
     /// <summary>The camera whose view is being drawn; null for overlay interface.</summary>
     public Camera? Camera { get; set; }
 
+    /// <summary>World rectangle the current view shows (restored after off-screen passes).</summary>
+    public Rect ViewBounds { get; set; }
+
+    /// <summary>Set while drawing into an off-screen pass whose space is not the world's.</summary>
+    public Matrix4x4? WorldToPass { get; set; }
+
+    /// <summary>The model matrix a renderer draws its transform with in the current pass.</summary>
+    public Matrix4x4 ModelOf(Transform transform) =>
+        WorldToPass is { } pass ? transform.LocalToWorld * pass : transform.LocalToWorld;
+
     /// <summary>A sprite material sampling white: vertex colours only.</summary>
     public Material SolidMaterial { get; }
 

@@ -22,6 +22,9 @@ public abstract class Renderer : Component
 
     internal long EnableSerial { get; private set; }
 
+    /// <summary>The clip group this renderer draws inside (found when enabled); the cameras skip it.</summary>
+    internal SpriteClipGroup? ClipOwner { get; private set; }
+
     /// <summary>Draws this renderer with the context's device under the camera's projection.</summary>
     internal abstract void Draw(RenderContext context);
 
@@ -29,6 +32,7 @@ public abstract class Renderer : Component
     {
         var world = Engine.Current.RenderWorld;
         EnableSerial = world.NextSerial();
+        ClipOwner = Transform.Parent?.GameObject.GetComponentInParent<SpriteClipGroup>();
         world.Renderers.Add(this);
     }
 

@@ -3,13 +3,14 @@ namespace Easel.Rendering;
 /// <summary>
 /// Draws one engine's frame on a render device: every enabled camera in ascending depth (into its target
 /// or its viewport of the screen, cleared as it asks), each drawing the renderers of its culling mask in
-/// sorting order.
+/// sorting order, then the interface canvases above them.
 /// </summary>
 public sealed class SceneRenderer
 {
     private readonly RenderContext _context;
     private readonly List<Renderer> _sorted = new();
     private readonly List<Camera> _cameras = new();
+    private readonly UiPass _ui = new();
     private int _framesSinceCollect;
 
     public SceneRenderer(IRenderDevice device)
@@ -25,6 +26,9 @@ public sealed class SceneRenderer
 
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Interface quads drawn in the last frame.</summary>
+    public int LastUiItems => _ui.ItemsLastFrame;
 
     /// <summary>Device textures held for scene textures (leak checks).</summary>
     public int UploadedTextures => _context.UploadedCount;
@@ -43,6 +47,7 @@ public sealed class SceneRenderer
         _cameras.AddRange(world.Cameras);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var camera in _cameras) DrawCamera(world, camera, area);
+        _ui.Draw(_context, area, engine.Screen);
         Device.Flush();
         beforePresent?.Invoke();
         Device.EndFrame();
@@ -78,14 +83,15 @@ public sealed class SceneRenderer
 
         _sorted.Clear();
         foreach (var r in world.Renderers)
-            if ((camera.CullingMask & (1 << r.GameObject.Layer)) != 0) _sorted.Add(r);
+            if (r.ClipOwner is null && (camera.CullingMask & (1 << r.GameObject.Layer)) != 0) _sorted.Add(r);
         _sorted.Sort(CompareRenderers);
         _context.Camera = camera;
+        _context.ViewBounds = b;
         foreach (var r in _sorted) r.Draw(_context);
         _context.Camera = null;
     }
 
-    private static int CompareRenderers(Renderer a, Renderer b)
+    internal static int CompareRenderers(Renderer a, Renderer b)
     {
         var c = a.SortingLayerValue.CompareTo(b.SortingLayerValue);
         if (c != 0) return c;

@@ -60,7 +60,7 @@ public sealed class SpriteRenderer : Renderer
         if (FlipX) uv = new Rect(uv.XMax, uv.Y, -uv.Width, uv.Height);
         if (FlipY) uv = new Rect(uv.X, uv.YMax, uv.Width, -uv.Height);
         var material = Material ?? context.SpriteMaterial(Sprite.Texture);
-        context.Device.DrawQuad(material, Transform.LocalToWorld, Rect.FromMinMax(min, max), uv, Color);
+        context.Device.DrawQuad(material, context.ModelOf(Transform), Rect.FromMinMax(min, max), uv, Color);
     }
 
     private static Vector2 Transform2(Vector2 p, Matrix4x4 m)

@@ -107,6 +107,26 @@ public sealed class SceneRendererTests : EngineTest
         Assert.Equal(Color.White, image.GetPixel(50, 80));
     }
 
+    [Fact]
+    public void ClipGroupShowsItsChildrenOnlyInsideTheShape()
+    {
+        var disc = SvgRasterizer.Rasterize("""
+            <svg xmlns="http://www.w3.org/2000/svg" width="200" height="200"><circle cx="100" cy="100" r="100" fill="#000"/></svg>
+            """, 1f, "disc")!;
+        var group = new GameObject("region").AddComponent<SpriteClipGroup>();
+        group.Shape = Sprite.FromImage(disc, "disc");                  // 2 × 2 units
+        group.Transform.Position = new Vector3(1, 0, 0);
+        var fill = new GameObject("fill", group.Transform).AddComponent<SpriteRenderer>();
+        fill.Sprite = Solid(Color.Red);
+        fill.DrawMode = SpriteDrawMode.Sized;
+        fill.Size = new Vector2(3, 3);
+
+        var image = Frame();
+        Assert.Equal(Color.Red, image.GetPixel(70, 100));              // the disc's centre, world (1, 0)
+        Assert.Equal(Color.White, image.GetPixel(53, 82));             // inside the square, outside the disc
+        Assert.Equal(Color.White, image.GetPixel(20, 100));            // left of everything
+    }
+
     public override void Dispose()
     {
         _device.Dispose();

@@ -1,0 +1,370 @@
+using System.Numerics;
+using Easel;
+using Easel.Rendering;
+using static Drawsmith.Tests.Game.ScratchRig;
+
+namespace Drawsmith.Tests.Game;
+
+/// <summary>Masks, stamps and the three brush steps on the software device.</summary>
+public sealed class ScratchCardTests : IDisposable
+{
+    private readonly ScratchRig _rig;
+
+    public ScratchCardTests() => _rig = new ScratchRig();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(ScratchQuality.Low, 256, 128)]
+    [InlineData(ScratchQuality.Medium, 512, 256)]
+    [InlineData(ScratchQuality.High, 1024, 512)]
+    public void The_mask_is_the_sprite_texture_divided_by_the_quality(ScratchQuality quality, int width, int height)
+    {
+        _rig.Manager.Quality = quality;
+        var card = _rig.Card(1024, 512, BrushStep.Lining);
+
+        card.Init("region");
+
+        Assert.True(card.IsInitialized);
+        Assert.Equal((width, height), (card.RenderTexture!.Width, card.RenderTexture.Height));
+        Assert.Equal(quality, card.RenderTextureQuality);
+        Assert.Same(card.SurfaceMat, card.MaskTexture!.Material);
+        Assert.Same(card.RenderTexture.ColorTexture, card.SurfaceMat!.GetTexture(ScratchCard.MaskTexProperty));
+    }
+
+    [Fact]
+    public void A_lining_segment_of_40_pixels_gets_40_stamps_16_pixels_wide_from_its_start_to_its_end()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Lining);
+        card.Init("path");
+        card.AddLineData(AtPixel(card, 100, 64));
+        card.AddLineData(AtPixel(card, 140, 64));
+        var before = _rig.Device.Stats;
+
+        _rig.Tick();
+
+        var stats = _rig.Device.Stats;
+        Assert.Equal(1, stats.DrawCalls - before.DrawCalls);
+        Assert.Equal(40 * 2, stats.Triangles - before.Triangles);
+        // Stamps are 64 × 0.25 = 16 pixels: the first covers 92…108 around the start, the last 132…148.
+        Assert.Equal((92, 147, 56, 71), PaintedBox(_rig.Mask(card)));
+        Assert.Equal([AtPixel(card, 140, 64)], card.PendingPoints);
+    }
+
+    public static TheoryData<float, float, bool> StampsAtTheEdge => new()
+    {
+        { -4f, 64f, true },     // centred outside on the left, its right corners inside
+        { 128f, -7f, true },    // centred below, its top corners inside
+        { 260f, 132f, true },   // beyond the top right, its bottom left corner inside
+        { -20f, 64f, false },   // entirely outside on the left
+        { 128f, 140f, false },  // entirely above
+    };
+
+    [Theory]
+    [MemberData(nameof(StampsAtTheEdge))]
+    public void A_stamp_that_reaches_the_mask_is_drawn_and_one_entirely_outside_is_skipped(float x, float y, bool drawn)
+    {
+        var card = _rig.Card(256, 128, BrushStep.Dot);
+        card.Init("dots");
+        var before = _rig.Device.Stats.DrawCalls;
+
+        card.ScratchHole([AtPixel(card, x, y)], 0.25f);
+
+        Assert.Equal(drawn ? 1 : 0, _rig.Device.Stats.DrawCalls - before);
+        Assert.Equal(drawn, PaintedBox(_rig.Mask(card)) is not null);
+    }
+
+    [Fact]
+    public void A_stamp_straddling_a_mask_thinner_than_itself_is_drawn()
+    {
+        var card = _rig.Card(256, 4, BrushStep.Dot);
+        card.Init("thin");
+
+        card.ScratchHole([AtPixel(card, 128, 2)], 0.25f);
+
+        Assert.Equal((120, 135, 0, 3), PaintedBox(_rig.Mask(card)));
+    }
+
+    [Fact]
+    public void All_stamps_of_a_frame_go_into_one_draw_of_one_mesh()
+    {
+        var card = _rig.Card(512, 512, BrushStep.Dot);
+        card.Init("dots");
+        for (var i = 0; i < 300; i++) card.AddLineData(AtPixel(card, 10 + i, 10 + i));
+        var before = _rig.Device.Stats;
+
+        _rig.Tick();
+
+        Assert.Equal(1, _rig.Device.Stats.DrawCalls - before.DrawCalls);
+        Assert.Equal(300 * 2, _rig.Device.Stats.Triangles - before.Triangles);
+        Assert.Empty(card.PendingPoints);
+    }
+
+    [Fact]
+    public void A_dot_card_given_one_point_paints_nothing_until_a_second_arrives()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Dot);
+        card.Init("dots");
+        card.AddLineData(AtPixel(card, 50, 50));
+
+        _rig.Tick(3);
+        Assert.Null(PaintedBox(_rig.Mask(card)));
+        Assert.Single(card.PendingPoints);
+
+        card.AddLineData(AtPixel(card, 150, 50));
+        _rig.Tick();
+        // Dots are 64 × 0.125 = 8 pixels.
+        var mask = _rig.Mask(card);
+        Assert.Equal((46, 153, 46, 53), PaintedBox(mask));
+        Assert.Equal(0, AlphaAt(mask, 100, 50));
+        Assert.Empty(card.PendingPoints);
+    }
+
+    [Fact]
+    public void A_stroke_segment_runs_from_the_previous_end_to_the_point_two_further_on()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Lining);
+        card.Init("path");
+        // 0 → 1 along the bottom, then 1 → 3 up the right; point 2 is passed over.
+        card.AddLineData([AtPixel(card, 20, 20), AtPixel(card, 60, 20), AtPixel(card, 200, 100), AtPixel(card, 60, 100)]);
+
+        _rig.Tick();
+
+        var mask = _rig.Mask(card);
+        Assert.Equal(255, AlphaAt(mask, 40, 20));
+        Assert.Equal(255, AlphaAt(mask, 60, 60));
+        Assert.Equal(0, AlphaAt(mask, 130, 60));
+        Assert.Equal(0, AlphaAt(mask, 200, 100));
+        Assert.Equal([AtPixel(card, 60, 100)], card.PendingPoints);
+    }
+
+    [Fact]
+    public void A_slow_stroke_moving_under_a_pixel_a_frame_still_paints()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Painting);
+        card.Init("region");
+        for (var i = 0; i < 20; i++)
+        {
+            card.AddLineData(AtPixel(card, 100 + 0.5f * i, 60));
+            _rig.Tick();
+        }
+        // Stamps of 64 × 0.125 = 8 pixels at the midpoints 100.25 … 109.25.
+        Assert.Equal((96, 112, 56, 63), PaintedBox(_rig.Mask(card)));
+    }
+
+    [Fact]
+    public void A_growing_point_is_restamped_about_30_times_at_60_frames_per_second_then_leaves()
+    {
+        var card = _rig.Card(512, 256, BrushStep.Painting);
+        card.Init("region");
+        card.IsEnlarge = true;
+        card.AddLineData(AtPixel(card, 200, 128));
+        card.AddLineData(AtPixel(card, 240, 128));
+
+        var draws = 0;
+        var frames = 0;
+        (int, int, int, int)? firstBox = null;
+        while (card.PendingPoints.Count > 0 && frames < 120)
+        {
+            var before = _rig.Device.Stats.DrawCalls;
+            _rig.Tick();
+            frames++;
+            draws += _rig.Device.Stats.DrawCalls - before;
+            firstBox ??= PaintedBox(_rig.Mask(card));
+        }
+
+        Assert.InRange(draws, 29, 31);
+        Assert.Equal(draws, frames);
+        // The stamps grew from 64 × 0.1 = 6.4 to 64 × 0.125 = 8 pixels; what they painted stays.
+        Assert.Equal((197, 242, 125, 130), firstBox);
+        Assert.Equal((196, 243, 124, 131), PaintedBox(_rig.Mask(card)));
+        var after = _rig.Device.Stats.DrawCalls;
+        _rig.Tick(5);
+        Assert.Equal(after, _rig.Device.Stats.DrawCalls);
+    }
+
+    [Fact]
+    public void Growing_stamps_on_a_low_quality_mask_are_fewer_by_the_quality_divisor()
+    {
+        _rig.Manager.Quality = ScratchQuality.Low;
+        var card = _rig.Card(512, 256, BrushStep.Painting);
+        card.Init("region");
+        card.IsEnlarge = true;
+        card.AddLineData([AtPixel(card, 100, 100), AtPixel(card, 180, 100)]);
+        var before = _rig.Device.Stats.Triangles;
+
+        _rig.Tick();
+
+        Assert.Equal(80 / 4 * 2, _rig.Device.Stats.Triangles - before);
+    }
+
+    [Fact]
+    public void Switching_to_growing_stamps_with_points_pending_gives_them_the_smallest_scale()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Painting);
+        card.Init("region");
+        card.AddLineData(AtPixel(card, 50, 50));
+        card.IsEnlarge = true;
+        card.AddLineData(AtPixel(card, 90, 50));
+
+        _rig.Tick();
+
+        Assert.NotNull(PaintedBox(_rig.Mask(card)));
+        Assert.Equal(2, card.PendingPoints.Count);
+    }
+
+    [Fact]
+    public void Points_that_arrived_before_the_card_turned_to_growing_painting_grow_from_the_smallest_scale()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Lining);
+        card.IsEnlarge = true;
+        card.Init("region");
+        card.AddLineData(AtPixel(card, 50, 50));
+        card.Step = BrushStep.Painting;
+        card.AddLineData(AtPixel(card, 90, 50));
+
+        _rig.Tick(40);
+
+        Assert.Equal((46, 93, 46, 53), PaintedBox(_rig.Mask(card)));
+        Assert.Empty(card.PendingPoints);
+    }
+
+    [Fact]
+    public void A_growing_speed_that_is_not_positive_is_reported_and_the_default_used()
+    {
+        _rig.Manager.PaintingEnlargeSpeed = 0f;
+        var card = _rig.Card(256, 128, BrushStep.Painting);
+
+        card.Init("region");
+
+        Assert.Equal(0.05f, card.PaintingEnlargeSpeed);
+        Assert.Contains(_rig.Log.Warnings, w => w.Contains("'region'") && w.Contains("not positive"));
+    }
+
+    [Fact]
+    public void A_card_paints_where_its_scaled_and_moved_sprite_is()
+    {
+        var card = _rig.Card(200, 100, BrushStep.Dot);
+        card.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        card.Transform.LocalPosition = new Vector3(3f, -1f, 0f);
+        card.Init("scaled");
+        // The sprite spans world x 1…5 and y −2…0; world (4, −1.5) is three quarters across, a quarter up.
+        card.AddLineData([new Vector3(4f, -1.5f, 0f), new Vector3(4f, -1.5f, 0f)]);
+
+        _rig.Tick();
+
+        Assert.Equal((146, 153, 21, 28), PaintedBox(_rig.Mask(card)));
+    }
+
+    [Fact]
+    public void Points_added_while_not_initialised_wait_unpainted_and_init_starts_clean()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Dot);
+        card.AddLineData([AtPixel(card, 30, 30), AtPixel(card, 90, 30)]);
+        var before = _rig.Device.Stats;
+        _rig.Tick();
+        Assert.Equal(2, card.PendingPoints.Count);
+        Assert.Equal(before, _rig.Device.Stats);
+
+        card.Init("late");
+        _rig.Tick();
+
+        Assert.Empty(card.PendingPoints);
+        Assert.Null(PaintedBox(_rig.Mask(card)));
+    }
+
+    [Fact]
+    public void Clearing_or_releasing_a_card_that_was_never_initialised_does_nothing_and_release_twice_is_harmless()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Dot);
+        var before = _rig.Device.Stats;
+
+        card.ClearRenderTexture();
+        card.ClearRenderTexture(Color.White);
+        card.Release();
+
+        Assert.Equal(before, _rig.Device.Stats);
+        Assert.Null(card.GetScratchTexture());
+
+        card.Init("dots");
+        var mask = card.RenderTexture!;
+        card.Release();
+        card.Release();
+        Assert.True(mask.IsDestroyed);
+        Assert.False(card.IsInitialized);
+        Assert.Null(card.MaskTexture!.Material);
+        Assert.Empty(_rig.Log.Warnings);
+    }
+
+    [Fact]
+    public void A_released_card_initialises_again_with_a_fresh_clear_mask()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Dot);
+        card.Init("first");
+        card.ClearRenderTexture(Color.White);
+        var first = card.RenderTexture!;
+        card.Release();
+
+        card.Init("second");
+
+        Assert.NotSame(first, card.RenderTexture);
+        Assert.Equal("second", card.ScratchName);
+        Assert.Null(PaintedBox(_rig.Mask(card)));
+    }
+
+    [Fact]
+    public void Clear_with_a_colour_fills_the_mask_and_drops_what_was_pending()
+    {
+        var card = _rig.Card(64, 32, BrushStep.Dot);
+        card.Init("dots");
+        card.AddLineData(AtPixel(card, 10, 10));
+
+        card.ClearRenderTexture(Color.White);
+
+        Assert.Equal((0, 63, 0, 31), PaintedBox(_rig.Mask(card)));
+        Assert.Empty(card.PendingPoints);
+        card.ClearRenderTexture();
+        Assert.Null(PaintedBox(_rig.Mask(card)));
+    }
+
+    [Fact]
+    public void The_scratch_texture_is_a_read_back_of_the_mask()
+    {
+        var card = _rig.Card(256, 128, BrushStep.Dot);
+        card.Init("dots");
+        card.ScratchHole([AtPixel(card, 20, 100)], 0.25f);
+
+        var texture = card.GetScratchTexture()!;
+
+        Assert.Equal((256, 128), (texture.Width, texture.Height));
+        Assert.Equal((12, 27, 92, 107), PaintedBox(texture.Image));
+    }
+
+    [Fact]
+    public void A_card_without_a_sprite_or_device_logs_why_and_stays_uninitialised()
+    {
+        var bare = new GameObject("Bare").AddComponent<ScratchCard>();
+        bare.Init("bare");
+        var card = _rig.Card(64, 64, BrushStep.Dot);
+        _rig.Host.Engine.RenderDevice = null;
+        card.Init("no device");
+
+        Assert.False(bare.IsInitialized);
+        Assert.False(card.IsInitialized);
+        Assert.Contains(_rig.Log.Warnings, w => w.Contains("'bare'") && w.Contains("no sprite"));
+        Assert.Contains(_rig.Log.Warnings, w => w.Contains("'no device'") && w.Contains("no render device"));
+    }
+
+    [Fact]
+    public void Destroying_the_card_object_releases_the_mask()
+    {
+        var card = _rig.Card(64, 64, BrushStep.Dot);
+        card.Init("dots");
+        var mask = card.RenderTexture!;
+
+        GameObject.Destroy(card.GameObject);
+        _rig.Tick();
+
+        Assert.True(mask.IsDestroyed);
+    }
+}
