@@ -117,4 +117,23 @@ public sealed class SkeletonPoseTests
         state.Apply(skeleton);
         Assert.Equal(270f, skeleton.FindBone("arm")!.Rotation, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 180f)]        // still the pose it had
+    [InlineData(0.25f, 146.25f)]  // half way from 180 to the animation's 112.5 there
+    [InlineData(0.5f, 135f)]      // mixed in: the animation alone
+    public void AMixGlidesFromThePoseAtTheSwitch(float time, float expected)
+    {
+        var data = SkeletonFixtures.Read(SkeletonFixtures.Chain);
+        var skeleton = new Skeleton(data);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, "turn", false)!.TrackTime = 1f;      // arm at 90 + 90
+        state.Apply(skeleton);
+        var entry = state.SetAnimation(0, "turn", false)!;
+        entry.MixDuration = 0.5f;
+        state.Apply(skeleton);                                     // the switch: the pose is captured here
+        entry.TrackTime = time;
+        state.Apply(skeleton);
+        Assert.Equal(expected, skeleton.FindBone("arm")!.Rotation, 3);
+    }
 }

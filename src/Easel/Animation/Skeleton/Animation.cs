@@ -35,6 +35,9 @@ public sealed class Animation
         return loop ? time % Duration : MathF.Min(time, Duration);
     }
 
+    /// <summary>Bones this animation keys.</summary>
+    internal IEnumerable<int> KeyedBones => Timelines.OfType<BoneTimeline>().Select(t => t.Bone).Distinct();
+
     /// <summary>Slots whose attachment this animation keys.</summary>
     internal IEnumerable<int> KeyedAttachmentSlots => Timelines.OfType<AttachmentTimeline>().Select(t => t.Slot);
 

@@ -83,6 +83,8 @@ public sealed class AnimationState
     /// from the setup, then every track in order; world transforms are not updated here.</summary>
     public void Apply(Skeleton skeleton)
     {
+        foreach (var entry in _tracks.Values)
+            if (entry.MixDuration > 0f && entry.MixFrom is null) entry.MixFrom = BonePose.Capture(skeleton);
         skeleton.SetBonesToSetupPose();
         foreach (var slot in skeleton.Slots) slot.AnimationColor = Color.White;
         foreach (var i in _slotsToReset) skeleton.Slots[i].SetAttachmentQuiet(skeleton.Slots[i].Data.Attachment);
@@ -90,7 +92,12 @@ public sealed class AnimationState
         foreach (var entry in _tracks.Values)
             foreach (var i in entry.Animation.KeyedAttachmentSlots)
                 skeleton.Slots[i].SetAttachmentQuiet(skeleton.Slots[i].Data.Attachment);
-        foreach (var entry in _tracks.Values) entry.Animation.Apply(skeleton, entry.TrackTime, entry.Loop);
+        foreach (var entry in _tracks.Values)
+        {
+            entry.Animation.Apply(skeleton, entry.TrackTime, entry.Loop);
+            if (entry.MixFrom is { } from && entry.TrackTime < entry.MixDuration)
+                from.BlendInto(skeleton, entry.Animation.KeyedBones, entry.TrackTime / entry.MixDuration);
+        }
     }
 }
 
@@ -118,6 +125,12 @@ public sealed class TrackEntry
 
     /// <summary>The time within the animation now: wrapped when looping, held at the end otherwise.</summary>
     public float AnimationTime => Animation.LocalTime(TrackTime, Loop);
+
+    /// <summary>Seconds over which the bones this animation keys glide from the pose they had when it was
+    /// set into the animation's own; 0 (the default) switches at once.</summary>
+    public float MixDuration { get; set; }
+
+    internal BonePose? MixFrom { get; set; }
 
     /// <summary>Times the animation reached its end.</summary>
     public int CompletedLoops { get; private set; }
@@ -157,4 +170,30 @@ public sealed class TrackEntry
     }
 
     public override string ToString() => $"Track {TrackIndex}: {Animation.Name}{(Loop ? " (loop)" : "")} at {TrackTime:0.###} s";
+}
+
+/// <summary>The local pose of every bone at one moment, to mix a new animation in from.</summary>
+internal sealed class BonePose
+{
+    private readonly (float X, float Y, float Rotation, float ScaleX, float ScaleY)[] _bones;
+
+    private BonePose((float, float, float, float, float)[] bones) => _bones = bones;
+
+    public static BonePose Capture(Skeleton skeleton) => new(skeleton.Bones.Select(b => (b.X, b.Y, b.Rotation, b.ScaleX, b.ScaleY)).ToArray());
+
+    /// <summary>Moves the keyed bones back towards this pose: at <paramref name="alpha"/> 0 all the way, at 1 not at all.</summary>
+    public void BlendInto(Skeleton skeleton, IEnumerable<int> bones, float alpha)
+    {
+        var a = Math.Clamp(alpha, 0f, 1f);
+        foreach (var i in bones)
+        {
+            var b = skeleton.Bones[i];
+            var (x, y, r, sx, sy) = _bones[i];
+            b.X = x + (b.X - x) * a;
+            b.Y = y + (b.Y - y) * a;
+            b.Rotation = r + (b.Rotation - r) * a;
+            b.ScaleX = sx + (b.ScaleX - sx) * a;
+            b.ScaleY = sy + (b.ScaleY - sy) * a;
+        }
+    }
 }
