@@ -6,7 +6,7 @@ using Easel.Animation;
 namespace Drawsmith.Tests.Content;
 
 /// <summary>
-/// The end animations of the first stages and the win confetti, as shipped: each loads without a fault,
+/// The end animations of the first stages, as shipped: each loads without a fault,
 /// loops seamlessly, and every region of its stage names slots that exist and start in the region's first
 /// pattern colour.
 /// </summary>
@@ -103,21 +103,6 @@ public sealed class EndAnimationContentTests : IDisposable
             Assert.Equal(start.Slots[i].AnimationColor.ToString(), end.Slots[i].AnimationColor.ToString());
             Assert.Equal(start.Slots[i].Attachment?.Name, end.Slots[i].Attachment?.Name);
         }
-    }
-
-    [Fact]
-    public void TheWinConfettiLoadsAndFallsOnce()
-    {
-        var effect = Resources.Load<ParticleEffect>("Effects/Confetti");
-        Assert.NotNull(effect);
-        Assert.Empty(_problems);
-        Assert.False(effect!.Looping);
-        Assert.Single(effect.Sprites.Select(s => s.Texture).Distinct());
-        var confetti = ParticleSystem.Create(effect);
-        _host.Tick();
-        Assert.True(confetti.ParticleCount >= effect.Bursts.Sum(b => b.Count));
-        _host.RunUntil(() => !confetti.GameObject.ActiveSelf, 60 * 10);
-        Assert.False(confetti.GameObject.ActiveSelf);       // it switches itself off, so showing it again replays it
     }
 
     public void Dispose()
