@@ -1,3 +1,4 @@
+using Brevant.AdsMediation;
 using Brevant.Ump;
 using Drawsmith.Services;
 using Easel;
@@ -32,6 +33,33 @@ public sealed class ConsentTests : ServiceTest
         Store(consent);
     }
 
+    /// <summary>The ad network stand-in on a manual clock for the ads layer of this run; its consent step
+    /// sees the user in <paramref name="geography"/> (unknown: the step stores nothing).</summary>
+    private MaxSdk ConnectAds(MaxSdkBase.ConsentFlowUserGeography geography = MaxSdkBase.ConsentFlowUserGeography.Unknown, bool neverInitialize = false)
+    {
+        var sdk = new MaxSdk(new MaxSdkOptions { Clock = _adsClock, Seed = 7, Logger = (_, _) => { } });
+        sdk.TestHooks.InitDelaySeconds = 0.5;
+        sdk.TestHooks.ConsentGeography = geography;
+        sdk.TestHooks.NeverInitialize = neverInitialize;
+        Engine.Disposed += sdk.Dispose;
+        AdsPlatform.Use(sdk);
+        AdsResources.Register(Engine);
+        return sdk;
+    }
+
+    private readonly ManualMaxClock _adsClock = new();
+
+    /// <summary>Runs the consent routine on the engine until it ends, letting the network's clock run.</summary>
+    private void RunConsentRoutine()
+    {
+        var routine = Routine.Start(null, UmpHandler.CoInitUmp());
+        Pump(() =>
+        {
+            _adsClock.Advance(0.05);
+            return !routine.IsRunning;
+        }, "the consent routine");
+    }
+
     /// <summary>Runs a routine by hand, without frames, and counts its waits (at most <paramref name="limit"/>).</summary>
     private static int CountWaits(IEnumerator<object?> routine, int limit = 10_000)
     {
@@ -59,10 +87,11 @@ public sealed class ConsentTests : ServiceTest
     public void AConsentingUserWaitsTwoSecondsAndAnyOtherFive(string consent, int waits)
     {
         StartConsentRun(consent);
-        var ads = FakeAds.Connect();
+        ConnectAds(neverInitialize: true);
 
         Assert.Equal(waits, CountWaits(UmpHandler.CoInitUmp()));
-        Assert.Equal(1, ads.Initializations);
+        Assert.True(AdsManager.Initialized);
+        Assert.Equal(MAXAdsWrapper.InitializeStatus.Initializing, MAXAdsWrapper.instance!.Status);
         Assert.False(WasLogged(LogLevel.Info, "Plugin: isGdpr"));
     }
 
@@ -71,7 +100,13 @@ public sealed class ConsentTests : ServiceTest
     {
         StartConsentRun(GdprAccepted);
         StartFirebase();
-        FakeAds.Connect().Finish(new MaxSdkBase.SdkConfiguration(true, MaxSdkBase.ConsentFlowUserGeography.Gdpr, "DE"));
+        ConnectAds(MaxSdkBase.ConsentFlowUserGeography.Gdpr);
+        AdsManager.Instance.Initialize();
+        Pump(() =>
+        {
+            _adsClock.Advance(0.1);
+            return MAXAdsWrapper.instance?.Status == MAXAdsWrapper.InitializeStatus.Successful;
+        }, "the network to initialise");
 
         Assert.Equal(0, CountWaits(UmpHandler.CoInitUmp()));
 
@@ -81,23 +116,41 @@ public sealed class ConsentTests : ServiceTest
     }
 
     [Fact]
-    public void TheRoutineEndsOnTheFrameTheSdkReports()
+    public void TheRoutineEndsWhenTheNetworkReportsAfterItsConsentStep()
     {
         StartConsentRun(NothingStored);
         StartFirebase();
-        var ads = FakeAds.Connect();
+        ConnectAds(MaxSdkBase.ConsentFlowUserGeography.Other);
         var routine = Routine.Start(null, UmpHandler.CoInitUmp());
         Host.Tick(30);
         Assert.True(routine.IsRunning);
 
-        Store(OtherUndecided);
-        ads.Finish(null);
-        Host.Tick(2);
+        Pump(() =>
+        {
+            _adsClock.Advance(0.1);
+            return !routine.IsRunning;
+        }, "the routine to end");
 
-        Assert.False(routine.IsRunning);
-        Assert.True(WasLogged(LogLevel.Info, "user geography unknown (the SDK reported a failed initialisation)"));
+        Assert.True(WasLogged(LogLevel.Info, "Consent: status Obtained, user geography Other, privacy options NotRequired, ads allowed at start Unknown"));
         Assert.True(WasLogged(LogLevel.Info, "Plugin: isGdpr:False. hasConsented: Unknown"));
         Assert.Equal("yes", ConsentEvent());
+    }
+
+    [Theory]
+    [InlineData(ConsentDialogPolicy.Accept, true, "yes")]
+    [InlineData(ConsentDialogPolicy.Decline, false, "no")]
+    public void UnderTheGdprTheNetworkAsksANewUserDuringItsInitialisation(ConsentDialogPolicy answer, bool allowed, string logged)
+    {
+        StartConsentRun(NothingStored, answer);
+        StartFirebase();
+        ConnectAds(MaxSdkBase.ConsentFlowUserGeography.Gdpr);
+
+        RunConsentRoutine();
+
+        Assert.Equal(allowed, ConsentChecker.GetCanShowAds());
+        Assert.True(ConsentChecker.IsGdpr());
+        Assert.Equal(logged, ConsentEvent());
+        Assert.Equal(MAXAdsWrapper.InitializeStatus.Successful, MAXAdsWrapper.instance!.Status);
     }
 
     public static TheoryData<string, PrivacyOptionsRequirementStatus, ConsentStatus, bool> Requirements => new()
@@ -154,8 +207,8 @@ public sealed class ConsentTests : ServiceTest
     {
         StartConsentRun(GdprUndecided, ConsentDialogPolicy.Accept);
         StartFirebase();
-        FakeAds.Connect().Finish(new MaxSdkBase.SdkConfiguration(true, MaxSdkBase.ConsentFlowUserGeography.Gdpr, "DE"));
-        CountWaits(UmpHandler.CoInitUmp());
+        ConnectAds();
+        RunConsentRoutine();
         var loading = new List<bool>();
         OnToggleLoading += loading.Add;
         var go = new GameObject("Privacy");
@@ -178,8 +231,8 @@ public sealed class ConsentTests : ServiceTest
     {
         StartRun(debug: false, presenter: _ => new FailingPresenter());
         StartFirebase();
-        FakeAds.Connect().Finish(null);
-        CountWaits(UmpHandler.CoInitUmp());
+        ConnectAds();
+        RunConsentRoutine();
         var errors = new List<string>();
         var go = new GameObject("Privacy");
         go.AddComponent<Easel.UI.Button>();
@@ -232,36 +285,6 @@ public sealed class ConsentTests : ServiceTest
         Assert.True(WasLogged(LogLevel.Info, "MAX UMP does not have load consent form function, will always return success."));
         Assert.Equal("UMPManager temp", Instance.GameObject.Name);
         Assert.Same(Instance, Instance);
-    }
-
-    /// <summary>Stands in for the MAX adapter's initialisation check until the ads layer is part of the game.</summary>
-    private sealed class FakeAds
-    {
-        private readonly List<Action<MaxSdkBase.SdkConfiguration?>> _waiters = [];
-        private bool _finished;
-        private MaxSdkBase.SdkConfiguration? _configuration;
-
-        public int Initializations { get; private set; }
-
-        public static FakeAds Connect()
-        {
-            var ads = new FakeAds();
-            UmpLinks.Current.InitializeAds = () => ads.Initializations++;
-            UmpLinks.Current.CheckAdsInitialized = callback =>
-            {
-                if (ads._finished) callback(ads._configuration);
-                else ads._waiters.Add(callback);
-            };
-            return ads;
-        }
-
-        public void Finish(MaxSdkBase.SdkConfiguration? configuration)
-        {
-            _finished = true;
-            _configuration = configuration;
-            foreach (var waiter in _waiters) waiter(configuration);
-            _waiters.Clear();
-        }
     }
 
     private sealed class FailingPresenter : IConsentDialogPresenter

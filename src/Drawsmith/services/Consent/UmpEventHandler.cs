@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brevant.AdsMediation;
 using Drawsmith.Services;
 using Easel;
 using Sdks.Max;
@@ -32,11 +33,11 @@ public abstract class UmpEventHandler
         Subscribe();
         var delay = new WaitForSecondsRealtime(Step);
         var isDone = false;
-        UmpLinks.InitializeAds();
+        InitializeAds();
         var timeoutDuration = DefaultTimeout;
         var showPersonalizedAd = ConsentChecker.GetCanShowAds();
         if (showPersonalizedAd == true) timeoutDuration = ConsentedTimeout;
-        UmpLinks.CheckAdsInitialized(configuration =>
+        CheckAdsInitialized(configuration =>
         {
             if (isDone) return;
             isDone = true;
@@ -70,6 +71,19 @@ public abstract class UmpEventHandler
 
     /// <summary>Shows (true) or hides (false) the loading indicator around a form; may be called on any thread.</summary>
     public abstract void OnUmpToggleLoading(bool loading);
+
+    // The ads manager initialises the MAX SDK, which runs the consent platform's first-run step.
+    private static void InitializeAds()
+    {
+        ServiceHost.Current.AttachConsentStep(AdsPlatform.MaxSdk);
+        AdsManager.Instance.Initialize();
+    }
+
+    private static void CheckAdsInitialized(Action<MaxSdkBase.SdkConfiguration?> callback)
+    {
+        if (AdsManager.Instance.GetAdsNetworkHelper(CustomMediation.AD_NETWORK.AppLovinMAX) is MAXAdsWrapper max) max.CheckInitialized(callback);
+        else Log.Warning("Consent: there is no MAX adapter to wait for; start-up goes on when the budget is used up.");
+    }
 
     // The form callbacks stay subscribed for the rest of the run.
     private void Subscribe()
