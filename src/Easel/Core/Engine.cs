@@ -15,14 +15,16 @@ namespace Easel;
 public sealed class Engine : IDisposable
 {
     private static Engine? _current;
+    private readonly Func<DateTime> _localTime;
 
     private Engine(EngineOptions options)
     {
         Options = options;
         World = new World();
         Resources = new ResourceStore(World, options.ContentRoot);
+        _localTime = options.LocalTime ?? (() => DateTime.Now);
         Data = DataFolder.Resolve(options.DataDirectory);
-        Preferences = options.InMemoryPreferences ? Preferences.InMemory() : new Preferences(Data);
+        Preferences = options.InMemoryPreferences ? Preferences.InMemory() : new Preferences(Data, _localTime);
         App = new AppServices(() => Clock.RealtimeSinceStartup) { IsDebugBuild = options.Debug };
     }
 
@@ -42,6 +44,9 @@ public sealed class Engine : IDisposable
 
     public EngineOptions Options { get; }
     public GameClock Clock { get; } = new();
+
+    /// <summary>The local date and time now, from the host's wall clock (<see cref="EngineOptions.LocalTime"/>).</summary>
+    public DateTime LocalNow => _localTime();
     internal World World { get; }
     public SceneSystem Scenes => World.Scenes;
     public ResourceStore Resources { get; }

@@ -14,4 +14,10 @@ public sealed record EngineOptions
 
     /// <summary>The debug-build flag (the app's --debug).</summary>
     public bool Debug { get; init; }
+
+    /// <summary>
+    /// The local wall clock (dated log files, stamps of set-aside files); null reads the system's. Tests
+    /// pass a clock they drive, so a run can cross midnight in a few frames.
+    /// </summary>
+    public Func<DateTime>? LocalTime { get; init; }
 }

@@ -13,6 +13,7 @@ public sealed class Routine : IWait
     private readonly Stack<IEnumerator<object?>> _stack = new();
     private readonly GameClock _clock;
     private IWait? _wait;
+    private int _waitFrame = -1;
 
     private Routine(Component? owner, IEnumerator<object?> body, GameClock clock)
     {
@@ -68,7 +69,8 @@ public sealed class Routine : IWait
         if (!IsRunning) return;
         if (_wait is not null)
         {
-            if (_wait.KeepWaiting(_clock)) return;
+            // A wait begun in this frame (a routine started during the updates) resumes next frame at the earliest.
+            if (_waitFrame == _clock.FrameCount || _wait.KeepWaiting(_clock)) return;
             _wait = null;
         }
         try
@@ -84,7 +86,7 @@ public sealed class Routine : IWait
                 switch (top.Current)
                 {
                     case null:
-                        _wait = OneFrame.Instance;
+                        Wait(OneFrame.Instance);
                         return;
                     case IEnumerator<object?> nested:
                         _stack.Push(nested);
@@ -94,10 +96,10 @@ public sealed class Routine : IWait
                         continue;
                     case IWait wait:
                         wait.Begin(_clock);
-                        _wait = wait;
+                        Wait(wait);
                         return;
                     default:
-                        _wait = OneFrame.Instance;
+                        Wait(OneFrame.Instance);
                         return;
                 }
             }
@@ -108,6 +110,12 @@ public sealed class Routine : IWait
         }
         if (IsRunning && _stack.Count == 0) Stop();
         else if (IsRunning && _wait is null) Stop();
+    }
+
+    private void Wait(IWait wait)
+    {
+        _wait = wait;
+        _waitFrame = _clock.FrameCount;
     }
 
     void IWait.Begin(GameClock clock) { }

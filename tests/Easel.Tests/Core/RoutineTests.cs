@@ -17,6 +17,35 @@ public sealed class RoutineTests : EngineTest
         Assert.Equal(["a", "b"], steps);
     }
 
+    private sealed class StartsInUpdate : Component
+    {
+        public readonly List<int> Frames = new();
+        private bool _started;
+
+        protected internal override void Update()
+        {
+            if (_started) return;
+            _started = true;
+            StartRoutine(Body());
+        }
+
+        private IEnumerator<object?> Body()
+        {
+            Frames.Add(Time.FrameCount);
+            yield return null;
+            Frames.Add(Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedDuringUpdateResumesNextFrame()
+    {
+        var probe = new GameObject("p").AddComponent<StartsInUpdate>();
+        Host.Tick(3);
+        Assert.Equal(2, probe.Frames.Count);
+        Assert.Equal(probe.Frames[0] + 1, probe.Frames[1]);
+    }
+
     [Fact]
     public void GameWaitsPauseAtTimeScaleZeroRealWaitsDoNot()
     {
