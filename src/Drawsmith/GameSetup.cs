@@ -1,3 +1,4 @@
+using Brevant.AdsMediation;
 using Brevant.Utils;
 using Drawsmith.Services;
 using Easel;
@@ -17,5 +18,6 @@ public static class GameSetup
         ToastMessage.RegisterTemplate(engine.Resources);
         ErrorDialog.RegisterTemplate(engine.Resources);
         ServiceResources.Register(engine);
+        AdsResources.Register(engine);
     }
 }
