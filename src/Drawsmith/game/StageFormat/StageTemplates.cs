@@ -17,13 +17,13 @@ public static class StageTemplates
     /// <summary>The resource path of a display number's template.</summary>
     public static string PathOf(int display) => string.Format(CultureInfo.InvariantCulture, Folder + "/Stage_{0}", display);
 
-    /// <summary>Registers the stage template loader on this engine's resources (once per engine).</summary>
+    /// <summary>Registers the stage template and pencil look loaders on this engine's resources (once per engine).</summary>
     public static void Register(Engine engine)
     {
         if (Registered.TryGetValue(engine.Resources, out _)) return;
         Registered.Add(engine.Resources, new object());
         GameplayArt.RegisterLayers();
-        engine.Resources.RegisterLoader<GameObject>(".svg", file => Load(engine.Resources, file));
+        engine.Resources.RegisterLoader<GameObject>(".svg", file => LoadTemplate(engine.Resources, file));
         engine.Resources.RegisterLoader<StageData>(".json", StageData.Read);
     }
 
@@ -34,13 +34,17 @@ public static class StageTemplates
         return text is null ? null : StageSvgReader.Read(text.Text, path)?.Definition;
     }
 
+    // SVG documents become templates by folder: stages and pencil looks.
+    private static GameObject? LoadTemplate(ResourceStore store, ResourceFile file)
+    {
+        if (file.Path.StartsWith(Folder + "/", StringComparison.Ordinal)) return Load(store, file);
+        if (file.Path.StartsWith(PencilLooks.Folder + "/", StringComparison.Ordinal)) return PencilLooks.Load(store, file);
+        Log.Warning($"'{file.Path}' is an SVG outside {Folder}/ and {PencilLooks.Folder}/ and is not a template");
+        return null;
+    }
+
     private static GameObject? Load(ResourceStore store, ResourceFile file)
     {
-        if (!file.Path.StartsWith(Folder + "/", StringComparison.Ordinal))
-        {
-            Log.Warning($"'{file.Path}' is an SVG outside {Folder}/ and is not a stage template");
-            return null;
-        }
         var read = StageSvgReader.Read(file.ReadText(), file.Path);
         if (read is not { } stage) return null;
         using var svg = SvgRasterizer.Parse(stage.PreparedSvg, file.Path);
