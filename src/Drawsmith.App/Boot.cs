@@ -1,5 +1,6 @@
 using Brevant.AdsMediation;
 using Brevant.Ump;
+using Drawsmith.App.Autoplay;
 using Drawsmith.Services;
 using Easel;
 using Sdks.Max;
@@ -7,22 +8,31 @@ using Sdks.Max;
 namespace Drawsmith.App;
 
 /// <summary>Registers the game's screens and services and loads the first one.</summary>
-internal static class Boot
+public static class Boot
 {
-    public static void Start(Engine engine, AppOptions options)
+    /// <summary>Starts the game; with autoplay, the bot that plays it (it reads a scripted input source instead of the mouse).</summary>
+    public static AutoplayBot? Start(Engine engine, AppOptions options)
     {
         if (options.Offline) engine.App.SimulateOffline = true;
         GameSetup.Register(engine);
         ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
         AttachAdPresenter(engine, options.Headless);
-        if (options.Stage is { } stage)
+        AutoplayBot? bot = null;
+        if (options.Autoplay)
         {
-            // Until the start-up screen exists, a chosen stage is entered directly.
-            GameplayController.LoadGameplay(stage);
-            return;
+            var input = engine.Input.Source as ScriptedInput ?? new ScriptedInput();
+            engine.Input.Source = input;
+            bot = new AutoplayBot(engine, input, options.AutoplayStages);
+        }
+        // Until the start-up screen exists, the gameplay is entered directly (a chosen stage, or the player's own).
+        if (options.Stage is { } stage || options.Autoplay)
+        {
+            GameplayController.LoadGameplay(options.Stage ?? User.StageId);
+            return bot;
         }
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);
+        return bot;
     }
 
     /// <summary>Advertisements show in the window; a headless run watches each one to its end unseen.</summary>

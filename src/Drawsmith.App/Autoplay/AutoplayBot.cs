@@ -1,0 +1,119 @@
+using System.Numerics;
+using Brevant.AdsMediation;
+using Easel;
+using Navra.View;
+using Sdks.Max;
+
+namespace Drawsmith.App.Autoplay;
+
+/// <summary>
+/// A player that drives the real screens through a scripted input source, once per frame: it waits out the
+/// start-up screen, holds the finger on each line and lets go inside the perfect window, closes
+/// advertisements once they may be closed, and moves on after each win until the planned stages are won.
+/// </summary>
+public sealed class AutoplayBot
+{
+    /// <summary>Game seconds without progress after which the run counts as stalled.</summary>
+    public const float StallSeconds = 90f;
+
+    private readonly Engine _engine;
+    private readonly ScriptedInput _input;
+    private readonly HashSet<AdShowSession> _shows = new(ReferenceEqualityComparer.Instance);
+    private readonly int _headlessShowsBefore;
+    private CmFollowPath? _step;
+    private GameplayController? _wonOn;
+    private float _sinceProgress;
+    private float _sinceWin;
+
+    public AutoplayBot(Engine engine, ScriptedInput input, int stages)
+    {
+        _engine = engine;
+        _input = input;
+        Report = new AutoplayReport { StagesPlanned = stages };
+        _headlessShowsBefore = (AdsPlatform.MaxSdk.Presenter as HeadlessAdPresenter)?.Presented.Count ?? 0;
+        engine.FrameEnded += OnFrame;
+    }
+
+    public AutoplayReport Report { get; }
+
+    /// <summary>True once every stage is won or the run stalled.</summary>
+    public bool Finished => Report.Complete || Report.Failure is not null;
+
+    private Vector2 PlayPoint => new(_engine.Screen.Width * 0.5f, _engine.Screen.Height * 0.5f);
+
+    private void OnFrame()
+    {
+        if (Finished) return;
+        Report.Frames++;
+        var dt = _engine.Clock.UnscaledDeltaTime;
+        _sinceProgress += dt;
+        WatchAdvertisements();
+        var game = GameplayController.Instance;
+        if (game is not null) Play(game, dt);
+        if (_sinceProgress > StallSeconds)
+            Report.Failure = $"no progress for {StallSeconds:0} s (stage {User.StageId}, state {game?.State.ToString() ?? "no gameplay"}, top screen {Manager.TopController()?.SceneName() ?? "none"})";
+        if (Finished) _input.Release();
+    }
+
+    private void Play(GameplayController game, float dt)
+    {
+        if (game.LinkCmBehavior is not { } chain) return;
+        if (!chain.IsComplete)
+        {
+            if (game.State == GameState.Lining) Trace(chain);
+            return;
+        }
+        if (!ReferenceEquals(_wonOn, game))
+        {
+            _input.Release();
+            if (_step is { IsComplete: true }) Report.Lines++;
+            _step = null;
+            _wonOn = game;
+            _sinceWin = 0;
+            Report.StagesWon++;
+            Report.PerfectLines += game.sessionData.perfectLine;
+            Report.WrongLines += game.sessionData.wrongLine;
+            Progress();
+            return;
+        }
+        _sinceWin += dt;
+        // Without a completion screen the player goes on once the win sequence has played.
+        if (Report.StagesWon < Report.StagesPlanned && !_engine.Scenes.IsRegistered(GameplayController.COMPLETE_SCENE_NAME)
+            && _sinceWin > game.CompleteWaitTime + 1f && Manager.TopController() is GameplayController)
+        {
+            _sinceWin = float.NegativeInfinity;
+            GameplayController.LoadGameplay(User.StageId);
+        }
+    }
+
+    private void Trace(LinkCmBehavior chain)
+    {
+        var step = chain.CurrentNode?.Value as CmFollowPath;
+        if (!ReferenceEquals(step, _step))
+        {
+            if (_step is { IsComplete: true }) { Report.Lines++; Progress(); }
+            _step = step;
+        }
+        if (step is null) { _input.Release(); return; }
+        if (!_input.IsDown && step.State == CmFollowPath.CmState.Up) _input.Press(PlayPoint);
+        else if (_input.IsDown && step.CanEndPerfect) _input.Release();
+    }
+
+    private void WatchAdvertisements()
+    {
+        switch (AdsPlatform.MaxSdk.Presenter)
+        {
+            case HeadlessAdPresenter headless:
+                // Unseen shows watch themselves to their end.
+                Report.AdsShown = headless.Presented.Count - _headlessShowsBefore;
+                break;
+            case WindowAdPresenter { CurrentShow: { } show }:
+                if (_shows.Add(show)) { Report.AdsShown++; Progress(); }
+                // Close once allowed, after the reward when there is one.
+                if (show.CanClose && (show.RewardAfterSeconds is null || show.RewardEarned)) show.RequestClose();
+                break;
+        }
+    }
+
+    private void Progress() => _sinceProgress = 0;
+}
