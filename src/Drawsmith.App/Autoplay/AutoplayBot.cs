@@ -51,7 +51,8 @@ public sealed class AutoplayBot
         var game = GameplayController.Instance;
         if (game is not null) Play(game, dt);
         if (_sinceProgress > StallSeconds)
-            Report.Failure = $"no progress for {StallSeconds:0} s (stage {User.StageId}, state {game?.State.ToString() ?? "no gameplay"}, top screen {Manager.TopController()?.SceneName() ?? "none"})";
+            Report.Failure = $"no progress for {StallSeconds:0} s (stage {User.StageId}, state {game?.State.ToString() ?? "no gameplay"}, top screen {Manager.TopController()?.SceneName() ?? "none"}, "
+                + $"step {_step?.name ?? "none"} {_step?.State.ToString() ?? ""} at {_step?.Travelled ?? 0:F2} of {_step?.Path?.PathCreator.Length ?? 0:F2}, finger {(_input.IsDown ? "down" : "up")}, ad {(AdOnScreen ? "on screen" : "none")}, time scale {Time.TimeScale})";
         if (Finished) _input.Release();
     }
 
@@ -79,7 +80,7 @@ public sealed class AutoplayBot
         _sinceWin += dt;
         // Without a completion screen the player goes on once the win sequence has played.
         if (Report.StagesWon < Report.StagesPlanned && !_engine.Scenes.IsRegistered(GameplayController.COMPLETE_SCENE_NAME)
-            && _sinceWin > game.CompleteWaitTime + 1f && Manager.TopController() is GameplayController)
+            && _sinceWin > game.CompleteWaitTime + 1f && Manager.TopController() is GameplayController && !AdOnScreen)
         {
             _sinceWin = float.NegativeInfinity;
             GameplayController.LoadGameplay(User.StageId);
@@ -114,6 +115,13 @@ public sealed class AutoplayBot
                 break;
         }
     }
+
+    private static bool AdOnScreen => AdsPlatform.MaxSdk.Presenter switch
+    {
+        HeadlessAdPresenter headless => headless.Current is not null,
+        WindowAdPresenter window => window.CurrentShow is not null,
+        _ => false,
+    };
 
     private void Progress() => _sinceProgress = 0;
 }
