@@ -19,5 +19,7 @@ public static class GameSetup
         ErrorDialog.RegisterTemplate(engine.Resources);
         ServiceResources.Register(engine);
         AdsResources.Register(engine);
+        ServiceLinks.Connect();
+        StartupScreens.Register(engine);
     }
 }
