@@ -63,6 +63,9 @@ public sealed partial class MainController : Controller
     /// <summary>The tracking-authorisation status: 0 not determined, 1 restricted, 2 denied, 3 authorised.</summary>
     public int? ATTStatus => _ATTStatus;
 
+    /// <summary>The flow has asked for the gameplay screen (it arrives after the screen manager's fade).</summary>
+    public bool EnteredGameplay => _enteredGameplay;
+
     public override string SceneName() => MAIN_SCENE_NAME;
 
     protected override void Awake()
