@@ -27,9 +27,10 @@ public sealed class StartupFlowTests : StartupTest
         Assert.False(main.ShowOpenAds);
         Assert.Equal(1, Pref(PreferenceKeys.OPEN_COUNT));
 
-        Assert.True(RunUntil(() => main.EnteredGameplay, 4.2f), "the gameplay was not entered when the bar reached 0.9");
+        Assert.True(RunUntil(() => main.EnteredGameplay, 4.2f), "the gameplay was not entered when the bar reached 0.9: " + LogTail());
         Assert.True(RunUntil(() => GameplayOpens.Count > 0, 5f), "the gameplay screen did not arrive");
-        Assert.Equal(["Gameplay.OnActive(1)"], GameplayOpens);
+        Assert.Single(GameplayOpens);
+        Assert.Equal(1, GameplayStage());
         Assert.Empty(Presenter.Presented);
         Assert.Equal(LoadingController.LOADING_SCENE_NAME, Manager.LoadingSceneName);
         Assert.Equal(new Color(0f, 0f, 0f, 0.7f), Manager.ShieldColor);
@@ -39,6 +40,20 @@ public sealed class StartupFlowTests : StartupTest
 
         RunTo(8f);
         Assert.Single(GameplayOpens);
+    }
+
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(41, 1)]
+    public void TheGameplayOpensOnThePlayersStageAndAfterTheLastStageOnTheFirst(int stored, int opened)
+    {
+        Boot();
+        User.StageId = stored;
+        WarmServices();
+        Launch();
+
+        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 5f), "the gameplay screen did not arrive");
+        Assert.Equal(opened, GameplayStage());
     }
 
     [Fact]
@@ -66,7 +81,7 @@ public sealed class StartupFlowTests : StartupTest
 
         RunTo(3.3f);
         Assert.NotNull(AdsManager.instance);
-        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 4.5f), "the gameplay did not open without Firebase");
+        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 4.5f), "the gameplay did not open without Firebase: " + LogTail());
         Assert.Empty(AnalyticsEvents("Main_Show"));
         // Without a fetch the start-up interval stays.
         Assert.Equal(MainController.StartupTimeBetweenAds, AdsManager.TIME_BETWEEN_ADS);
@@ -149,7 +164,7 @@ public sealed class StartupFlowTests : StartupTest
         Assert.False(main.DoneLoadAds);
         Assert.False(main.EnteredGameplay);
 
-        Assert.True(RunUntil(() => main.EnteredGameplay, 6f), "the gameplay did not open after the advertisement's budget");
+        Assert.True(RunUntil(() => main.EnteredGameplay, 6f), "the gameplay did not open after the advertisement's budget: " + LogTail());
         Assert.Empty(Presenter.Presented);
     }
 
@@ -162,7 +177,7 @@ public sealed class StartupFlowTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        Assert.True(RunUntil(() => main.EnteredGameplay, 4.2f), "the gameplay was not entered at the bar's 0.9");
+        Assert.True(RunUntil(() => main.EnteredGameplay, 4.2f), "the gameplay was not entered at the bar's 0.9: " + LogTail());
         Assert.False(main.ShowOpenAds);
         Assert.Empty(Presenter.Presented);
         Assert.True(AdsManager.Instance.DoNotShowAds(AdPlacement.Common_Interstitial), "the ads manager still shows advertisements");

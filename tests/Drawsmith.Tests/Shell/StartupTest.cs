@@ -46,7 +46,14 @@ public abstract class StartupTest : IDisposable
     /// <summary>Seconds of game time since "Main" was loaded.</summary>
     protected float Elapsed { get; private set; }
 
-    /// <summary>The stage numbers the gameplay screen was opened with, in order.</summary>
+    /// <summary>The stage the gameplay screen on display was opened with.</summary>
+    protected static int GameplayStage()
+    {
+        var screen = GameObject.FindObjectsOfType<TestScreen>().Single(s => s.Scene == GameplayController.GAMEPLAY_SCENE_NAME);
+        return Assert.IsType<SceneData>(screen.Data?.data).numberStageId;
+    }
+
+    /// <summary>Every opening of the gameplay screen, in order.</summary>
     protected List<string> GameplayOpens => _journal.Where(j => j.StartsWith("Gameplay.OnActive", StringComparison.Ordinal)).ToList();
 
     /// <summary>Builds the engine, the services and the ad network; <paramref name="configure"/> changes the service settings.</summary>
@@ -69,15 +76,24 @@ public abstract class StartupTest : IDisposable
             },
             AppsFlyer = settings.AppsFlyer with { Start = new CallBehavior() },
         };
-        ServiceHost.Use(Engine, (configure ?? (s => s))(settings), null, null);
+        var services = ServiceHost.Use(Engine, (configure ?? (s => s))(settings), null, null);
         Sdk = new MaxSdk(new MaxSdkOptions { Clock = Clock, Seed = 99, Logger = (_, _) => { }, IsNetworkReachable = () => true });
         Sdk.Presenter = Presenter;
         Sdk.TestHooks.All.LatencySeconds = 0.5;
         Sdk.TestHooks.ConsentGeography = MaxSdkBase.ConsentFlowUserGeography.Other;
+        // The consent platform answers on a worker thread of its own; waiting for it on the network's
+        // callback thread lets a frame settle only once it has answered.
+        Sdk.ConsentStep = (geography, completed) =>
+        {
+            using var answered = new ManualResetEventSlim();
+            services.ConsentPlatform.RunFirstRunStepIfRequired(geography, answered.Set);
+            Assert.True(answered.Wait(Patience), "the consent platform did not answer");
+            completed();
+        };
         ads?.Invoke(Sdk.TestHooks);
         AdsPlatform.Use(Sdk);
         GameSetup.Register(Engine);
-        TestScreens.Register(Engine, MainController.GAMEPLAY_SCENE_NAME, _journal, new ScreenSetup { FullScreen = true });
+        TestScreens.Register(Engine, GameplayController.GAMEPLAY_SCENE_NAME, _journal, new ScreenSetup { FullScreen = true });
     }
 
     /// <summary>Makes Firebase ready and ends the remote-configuration fetch before the launch.</summary>
@@ -149,6 +165,9 @@ public abstract class StartupTest : IDisposable
             .Where(e => e.GetProperty("type").GetString() == "event" && e.GetProperty("name").GetString() == name)
             .ToList();
     }
+
+    /// <summary>The last messages logged, for a failure's message.</summary>
+    protected string LogTail() => string.Join(" | ", Logs.Entries.TakeLast(12).Select(e => $"{e.Level}: {e.Message}"));
 
     protected static int Pref(string key) => PlayerPrefs.GetInt(key, 0);
 

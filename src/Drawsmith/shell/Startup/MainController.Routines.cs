@@ -109,5 +109,4 @@ public sealed partial class MainController
         _canEnterGame = true;
     }
 
-    private static void EnterGameplay(int stageId) => Manager.Load(GAMEPLAY_SCENE_NAME, stageId);
 }

@@ -16,9 +16,6 @@ public sealed partial class MainController : Controller
 {
     public const string MAIN_SCENE_NAME = "Main";
 
-    /// <summary>The screen the flow ends on.</summary>
-    public const string GAMEPLAY_SCENE_NAME = "Gameplay";
-
     private const string TimeBetweenInterKey = "time_between_inter_sec";
     private const string TimeoutLoadInterKey = "timeout_load_inter";
     private const string TimeoutLoadRewardKey = "timeout_load_reward";
@@ -116,7 +113,9 @@ public sealed partial class MainController : Controller
     public void PostInitialize()
     {
         if (_finishedPostInit) return;
-        AdsManager.Instance.Initialize();
+        var ads = AdsManager.Instance;
+        AdsSuppression.Attach(ads);
+        ads.Initialize();
         if (showOpenAds)
         {
             showInterInstead = FirebaseRemoteConfigHelper.GetInt(OpenAdTypeKey, 1) == OpenAdTypeInterstitial;
@@ -151,7 +150,7 @@ public sealed partial class MainController : Controller
         ads.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, null, false);
         ads.RequestAppOpenAd(AdPlacement.Common_AppResume, null, false);
         ShowAdOnAppResume.overrideShowAdOnResume = true;
-        EnterGameplay(User.StageId);
+        GameplayController.LoadGameplay(User.StageId);
     }
 
     /// <summary>The answer of a platform tracking-authorisation prompt; it may arrive on any thread.</summary>
