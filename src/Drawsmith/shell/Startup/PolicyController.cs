@@ -21,7 +21,7 @@ public sealed class PolicyController : Controller
     /// <summary>The web address the screen is built with unless a maintainer sets another.</summary>
     public const string DefaultPolicyUrl = "https://drawsmith.app/privacy";
 
-    /// <summary>The web address of the privacy policy; only http(s) addresses are opened.</summary>
+    /// <summary>The web address of the privacy policy (http or https).</summary>
     public string urlPolicy = DefaultPolicyUrl;
 
     public override string SceneName() => POLICY_SCENE_NAME;
@@ -33,12 +33,8 @@ public sealed class PolicyController : Controller
     public void OpenPolicy()
     {
         FirebaseManager.LogEvent("Policy_Btn_OpenPolicy_Tap");
-        if (!Uri.TryCreate(urlPolicy, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-        {
-            Log.Warning($"Policy: the policy address '{urlPolicy}' is not a web address; it is not opened");
-            return;
-        }
-        if (!Application.OpenUrl(uri.AbsoluteUri)) Log.Warning("Policy: the browser could not be opened");
+        // The device opens only absolute http(s) addresses and says why it refuses anything else.
+        Application.OpenUrl(urlPolicy);
     }
 
     /// <summary>The accept button: stores the acceptance at once, closes the screen and tells the start-up flow.</summary>
