@@ -3,6 +3,7 @@ using Brevant.Ump;
 using Drawsmith.Services;
 using Easel;
 using Navra.View;
+using Sdks.Max;
 
 namespace Drawsmith.App;
 
@@ -14,9 +15,18 @@ internal static class Boot
         if (options.Offline) engine.App.SimulateOffline = true;
         GameSetup.Register(engine);
         ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
-        if (!options.Headless) WindowAdPresenter.Attach(AdsPlatform.MaxSdk);
+        AttachAdPresenter(engine, options.Headless);
         // The start-up flow opens the gameplay on the player's stage, so a chosen stage becomes that.
         if (options.Stage is { } stage) User.StageId = stage;
         Manager.Load(MainController.MAIN_SCENE_NAME);
+    }
+
+    /// <summary>Advertisements show in the window; a headless run watches each one to its end unseen.</summary>
+    private static void AttachAdPresenter(Engine engine, bool headless)
+    {
+        if (!headless) { WindowAdPresenter.Attach(AdsPlatform.MaxSdk); return; }
+        var presenter = new HeadlessAdPresenter();
+        AdsPlatform.MaxSdk.Presenter = presenter;
+        engine.FrameEnded += () => presenter.Tick(engine.Clock.UnscaledDeltaTime);
     }
 }

@@ -20,7 +20,6 @@ public static class GameSetup
         ServiceResources.Register(engine);
         GameplayScreen.Register(engine);
         AdsResources.Register(engine);
-        ServiceLinks.Connect();
         StartupScreens.Register(engine);
     }
 }

@@ -12,10 +12,11 @@ internal sealed class GameplayRig : IDisposable
 {
     private readonly Easel.Tests.Support.LogCapture _log = new();
 
-    public GameplayRig(int stage = 3)
+    public GameplayRig(int stage = 3, Action<HeadlessHost>? before = null)
     {
         Host = new HeadlessHost();
         GameSetup.Register(Host.Engine);
+        before?.Invoke(Host);
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
         GameplayController.LoadGameplay(stage);
         Assert.True(Host.RunUntil(() => Controller?.LinkCmBehavior is not null, 300), "the gameplay screen did not start");

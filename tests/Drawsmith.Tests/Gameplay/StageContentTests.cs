@@ -53,7 +53,9 @@ public sealed class StageContentTests : IDisposable
             Assert.NotNull(line.EndMarker);
         });
         Assert.All(gm.SegmentFillColors, region => Assert.NotNull(region.Shape));
-        Assert.DoesNotContain(_log.At(LogLevel.Warning), e => e.Message.Contains(path));
+        Assert.Equal(definition.EndAnimation, gm.EndAnimation);
+        // The end animation's player belongs to the colouring phase; until it is attached the loader says so.
+        Assert.DoesNotContain(_log.At(LogLevel.Warning), e => e.Message.Contains(path) && !e.Message.Contains("no skeletal runtime"));
         Assert.All(definition.ReferencedResources, resource =>
             Assert.True(Resources.Load<TextAsset>(resource) is not null, $"{path} names {resource}, which does not exist"));
     }

@@ -25,6 +25,7 @@ public sealed partial class GameplayController : Controller
     public const int ClientAvatarCount = 21;
 
     private static GameplayController? _instance;
+    private static Engine? _instanceEngine;
 
     private Rect _levelBound = new(-6.5f, -11f, 13f, 22f);
     private LineRenderer? _lineDebug;
@@ -54,7 +55,7 @@ public sealed partial class GameplayController : Controller
     [NonSerialized] private IDisposable? _segmentEvents;
 
     /// <summary>The live gameplay screen, from the moment its objects are created.</summary>
-    public static GameplayController? Instance => IsAlive(_instance) ? _instance : null;
+    public static GameplayController? Instance => IsAlive(_instance) && ReferenceEquals(_instanceEngine, Engine.Current) ? _instance : null;
 
     public PraiseDisplay? PraiseDisplay => _praiseDisplay;
 
@@ -97,6 +98,7 @@ public sealed partial class GameplayController : Controller
     {
         base.Awake();
         _instance = this;
+        _instanceEngine = Engine.Current;
         _segmentEvents = Engine.Current.Events.Subscribe<SegmentFillTextureEvent>(OnMMEvent);
     }
 

@@ -85,7 +85,7 @@ public static partial class GameplayScreen
         var uiComplete = complete.GameObject.AddComponent<CanvasGroup>();
         uiComplete.Alpha = 0f;
         uiComplete.BlocksRaycasts = false;
-        var done = Pill(complete, "Done", Top(new Vector2(540, -230)), new Vector2(760, 150), Coral);
+        var done = Pill(complete, "Done", Bottom(new Vector2(540, BannerPlace + 200)), new Vector2(760, 150), Coral);
         Label(done, "Picture done!", 68, FontStyle.Bold, Color.White);
         complete.GameObject.SetActive(false);
 

@@ -42,6 +42,7 @@ public static partial class GameplayScreen
 
         var followPath = new GameObject("FollowPath", root.Transform).AddComponent<PencilFollowPath>();
         followPath.DotPath = DotGuide(root.Transform);
+        followPath.PencilSize = 0.5f;
         var pencil = new GameObject("Pencil", root.Transform).AddComponent<PencilControl>();
         pencil.Controller = controller;
         pencil.FollowPath = followPath;

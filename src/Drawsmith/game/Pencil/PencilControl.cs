@@ -15,6 +15,7 @@ public sealed class PencilControl : Component
     public const string LookFolder = "PencilColorPrefab/";
 
     private static PencilControl? _instance;
+    private static Engine? _instanceEngine;
 
     private GameplayController? _controller;
     private PencilFollowPath? _followPath;
@@ -31,7 +32,7 @@ public sealed class PencilControl : Component
     private bool _visible = true;
 
     /// <summary>The pencil of the gameplay screen (set when its object is created).</summary>
-    public static PencilControl? Instance => IsAlive(_instance) ? _instance : null;
+    public static PencilControl? Instance => IsAlive(_instance) && ReferenceEquals(_instanceEngine, Engine.Current) ? _instance : null;
 
     public GameplayController? Controller { get => _controller; set => _controller = value; }
     public PencilFollowPath? FollowPath { get => _followPath; set => _followPath = value; }
@@ -94,7 +95,7 @@ public sealed class PencilControl : Component
             _cachePos = Transform.Position;
             _timer = 0f;
         }
-        _timer = MathF.Min(_timer + Time.FixedDeltaTime, time);
+        _timer = Advance(_timer, time);
         var start = _cachePos.Value;
         var t = time > 0f ? Math.Clamp(_timer / time, 0f, 1f) : 1f;
         var at = new Vector2(start.X, start.Y) + (pos - new Vector2(start.X, start.Y)) * t;
@@ -112,7 +113,7 @@ public sealed class PencilControl : Component
             _cacheScale = _originScale;
             _timerScale = 0f;
         }
-        _timerScale = MathF.Min(_timerScale + Time.FixedDeltaTime, time);
+        _timerScale = Advance(_timerScale, time);
         var start = _cacheScale.Value;
         var t = time > 0f ? Math.Clamp(_timerScale / time, 0f, 1f) : 1f;
         var scale = start + (_originScale * target - start) * t;
@@ -120,6 +121,13 @@ public sealed class PencilControl : Component
         if (_timerScale < time) return false;
         _cacheScale = null;
         return true;
+    }
+
+    // One fixed step, landing exactly on the end when float sums fall a hair short of it (15 × 0.02 for 0.3 s).
+    private static float Advance(float timer, float time)
+    {
+        var next = timer + Time.FixedDeltaTime;
+        return next >= time - 1e-5f ? time : next;
     }
 
     /// <summary>The body moves to <paramref name="pos"/> at once.</summary>
@@ -144,7 +152,11 @@ public sealed class PencilControl : Component
     /// <summary>The rotation that makes the tip point along <paramref name="direction"/>.</summary>
     public static float AngleToward(Vector2 direction) => MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI - 90f;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        _instanceEngine = Engine.Current;
+    }
 
     protected override void Start()
     {

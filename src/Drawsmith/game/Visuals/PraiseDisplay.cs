@@ -11,6 +11,7 @@ namespace Drawsmith;
 public sealed class PraiseDisplay : Component
 {
     private static PraiseDisplay? _instance;
+    private static Engine? _instanceEngine;
 
     private SpriteRenderer? _spriteDisplay;
     private Sprite[] _allSprites = [];
@@ -23,7 +24,7 @@ public sealed class PraiseDisplay : Component
     public int count;
 
     /// <summary>The praise of the gameplay screen.</summary>
-    public static PraiseDisplay? Instance => IsAlive(_instance) ? _instance : null;
+    public static PraiseDisplay? Instance => IsAlive(_instance) && ReferenceEquals(_instanceEngine, Engine.Current) ? _instance : null;
 
     public SpriteRenderer? SpriteDisplay { get => _spriteDisplay; set => _spriteDisplay = value; }
     public Sprite[] AllSprites { get => _allSprites; set => _allSprites = value; }
@@ -50,7 +51,11 @@ public sealed class PraiseDisplay : Component
         _eff?.Play();
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        _instanceEngine = Engine.Current;
+    }
 
     protected override void Start() => _hashAnim = Enumerable.Range(0, _anim.Length).ToArray();
 
