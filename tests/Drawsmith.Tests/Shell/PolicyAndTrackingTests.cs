@@ -46,6 +46,26 @@ public sealed class PolicyAndTrackingTests : StartupTest
     }
 
     [Fact]
+    public void APolicyAcceptedAfterTheAdvertisementLoadedStillLeadsToTheAdvertisement()
+    {
+        AskForPolicy();
+        Boot(ads: hooks => hooks.Unit(Brevant.AdsMediation.MAXAdID.GetAdID(Brevant.AdsMediation.AdPlacement.Common_AppOpen)).LatencySeconds = 2);
+        PlayerPrefs.SetInt(PreferenceKeys.OPEN_COUNT, 1);
+        WarmServices();
+        var main = Launch();
+
+        RunTo(7f);
+        Assert.True(main.DoneLoadAds);
+        Assert.NotNull(OpenPolicy());
+        Assert.Empty(Presenter.Presented);
+
+        OpenPolicy()!.AcceptPolicy();
+        Assert.True(RunUntil(() => Presenter.Presented.Count > 0, 8.5f), "the advertisement was not shown after the acceptance");
+        Assert.False(main.EnteredGameplay);
+        Assert.True(RunUntil(() => main.EnteredGameplay, 60f), "the gameplay did not open after the advertisement");
+    }
+
+    [Fact]
     public void WithoutTheRemoteSwitchThePolicyIsNotShown()
     {
         Boot();
