@@ -15,5 +15,6 @@ public static class GameSetup
         ManagerObject.RegisterTemplate(engine);
         ToastMessage.RegisterTemplate(engine.Resources);
         ErrorDialog.RegisterTemplate(engine.Resources);
+        ShellScreens.Register(engine);
     }
 }

@@ -1,0 +1,12 @@
+using Easel;
+
+namespace Drawsmith;
+
+/// <summary>Registers every screen of the game shell with an engine; <see cref="GameSetup.Register"/> calls it.</summary>
+public static class ShellScreens
+{
+    public static void Register(Engine engine)
+    {
+        PopupScreen.Register(engine);
+    }
+}
