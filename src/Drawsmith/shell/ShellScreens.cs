@@ -8,5 +8,6 @@ public static class ShellScreens
     public static void Register(Engine engine)
     {
         PopupScreen.Register(engine);
+        SettingScreen.Register(engine);
     }
 }

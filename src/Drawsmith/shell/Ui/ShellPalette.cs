@@ -22,6 +22,8 @@ public static class ShellPalette
     public static readonly Color Sky = Color.FromBytes(0x6F, 0xB7, 0xD6);
     public static readonly Color SkyDeep = Color.FromBytes(0x3F, 0x86, 0xA8);
     public static readonly Color Berry = Color.FromBytes(0xE8, 0x57, 0x4B);
+    public static readonly Color Lilac = Color.FromBytes(0x8E, 0x6B, 0xB8);
+    public static readonly Color LilacDeep = Color.FromBytes(0x62, 0x46, 0x8A);
     public static readonly Color Stone = Color.FromBytes(0xCF, 0xC4, 0xB6);
     public static readonly Color StoneDeep = Color.FromBytes(0xA3, 0x95, 0x86);
 

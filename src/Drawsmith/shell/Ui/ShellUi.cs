@@ -97,6 +97,7 @@ public static class ShellUi
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedScale = PressedScale;
+        rt.GameObject.AddComponent<ButtonAudio>();
         var captionRect = Stretch("Caption", rt);
         // The lip takes the bottom 14 units: the caption sits on the face.
         captionRect.OffsetMin = new Vector2(icon is null ? 24f : 24f + size.Y * 0.62f, 20f);
@@ -134,6 +135,7 @@ public static class ShellUi
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedScale = PressedScale;
+        rt.GameObject.AddComponent<ButtonAudio>();
         var iconRect = Box("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0f, -diameter * 0.5f), new Vector2(diameter * 0.62f));
         Picture(iconRect, ShellArt.Icon(icon));
         return button;
