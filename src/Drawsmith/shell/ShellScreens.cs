@@ -2,12 +2,13 @@ using Easel;
 
 namespace Drawsmith;
 
-/// <summary>Registers every screen of the game shell with an engine; <see cref="GameSetup.Register"/> calls it.</summary>
+/// <summary>Registers every screen and template of the game shell with an engine; <see cref="GameSetup.Register"/> calls it.</summary>
 public static class ShellScreens
 {
     public static void Register(Engine engine)
     {
         PopupScreen.Register(engine);
         SettingScreen.Register(engine);
+        MessagePopup.RegisterTemplate(engine.Resources);
     }
 }
