@@ -80,6 +80,22 @@ public static class ShellArt
         });
     }
 
+    /// <summary>A progress bar's pill of exactly <paramref name="width"/> × <paramref name="height"/> units, optionally outlined in ink.</summary>
+    public static Sprite Bar(float width, float height, Color fill, bool outline)
+    {
+        var key = FormattableString.Invariant($"bar|{width}|{height}|{fill}|{outline}");
+        return Get(key, () =>
+        {
+            var stroke = outline ? 6f : 0f;
+            var r = height / 2f - stroke / 2f;
+            var shape = outline
+                ? Rect(stroke / 2f, stroke / 2f, width - stroke, height - stroke, r, Hex(fill), stroke)
+                : Invariant($"<rect x='0' y='0' width='{width}' height='{height}' rx='{height / 2f}' fill='{Hex(fill)}'/>")
+                  + Invariant($"<rect x='{height * 0.35f}' y='{height * 0.18f}' width='{MathF.Max(0f, width - height * 0.7f)}' height='{height * 0.2f}' rx='{height * 0.1f}' fill='#FFFFFF' opacity='0.4'/>");
+            return (Document(width, height, shape), Vector4.Zero);
+        });
+    }
+
     /// <summary>An icon of <see cref="ShellIcons"/> (a square document), or null when it has no drawing.</summary>
     public static Sprite? Icon(string name) => ShellIcons.Svg(name) is { } svg ? Get("icon|" + name, () => (svg, Vector4.Zero)) : null;
 
