@@ -12,6 +12,7 @@ internal static class Boot
         if (options.Offline) engine.App.SimulateOffline = true;
         GameSetup.Register(engine);
         ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
+        if (options.Debug) ShowFPS.DisplayFPS();
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);
     }
