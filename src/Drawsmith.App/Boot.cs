@@ -1,6 +1,8 @@
+using Brevant.AdsMediation;
 using Brevant.Ump;
 using Drawsmith.Services;
 using Easel;
+using Sdks.Max;
 
 namespace Drawsmith.App;
 
@@ -12,8 +14,24 @@ internal static class Boot
         if (options.Offline) engine.App.SimulateOffline = true;
         GameSetup.Register(engine);
         ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
+        AttachAdPresenter(engine, options.Headless);
         if (options.Debug) ShowFPS.DisplayFPS();
+        if (options.Stage is { } stage)
+        {
+            // Until the start-up screen exists, a chosen stage is entered directly.
+            GameplayController.LoadGameplay(stage);
+            return;
+        }
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);
+    }
+
+    /// <summary>Advertisements show in the window; a headless run watches each one to its end unseen.</summary>
+    private static void AttachAdPresenter(Engine engine, bool headless)
+    {
+        if (!headless) { WindowAdPresenter.Attach(AdsPlatform.MaxSdk); return; }
+        var presenter = new HeadlessAdPresenter();
+        AdsPlatform.MaxSdk.Presenter = presenter;
+        engine.FrameEnded += () => presenter.Tick(engine.Clock.UnscaledDeltaTime);
     }
 }
