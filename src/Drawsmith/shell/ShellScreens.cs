@@ -7,8 +7,10 @@ public static class ShellScreens
 {
     public static void Register(Engine engine)
     {
+        ShopItemData.RegisterLoader(engine.Resources);
         PopupScreen.Register(engine);
         SettingScreen.Register(engine);
+        ShopScreen.Register(engine);
         MessagePopup.RegisterTemplate(engine.Resources);
     }
 }

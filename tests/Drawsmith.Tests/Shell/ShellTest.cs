@@ -15,6 +15,7 @@ namespace Drawsmith.Tests.Shell;
 public abstract class ShellTest : GameTest
 {
     private static readonly string? Shots = Environment.GetEnvironmentVariable("DRAWSMITH_SCREENSHOTS");
+    private readonly TempFolder _data = new();
 
     protected ShellTest()
     {
@@ -22,12 +23,39 @@ public abstract class ShellTest : GameTest
         Backdrop.Register(Engine);
     }
 
+    /// <summary>Preferences in memory; the services' records in a folder of the test's own.</summary>
+    protected override EngineOptions Options => new() { InMemoryPreferences = true, DataDirectory = _data.Path };
+
+    /// <summary>Runs before every frame the test runs, with the frame's seconds (the ad network's clock follows it).</summary>
+    protected Action<float>? BeforeFrame { get; set; }
+
     protected ManagerObject.State ShieldState => Manager.Object.GetState();
+
+    /// <summary>Runs one frame.</summary>
+    protected void Frame()
+    {
+        BeforeFrame?.Invoke(Host.FrameDelta);
+        Host.Tick();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    protected bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++) Frame();
+        return condition();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
+    protected void Seconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / Host.FrameDelta - 1e-3f);
+        for (var i = 0; i < frames; i++) Frame();
+    }
 
     /// <summary>Runs frames until nothing is fading, loading or moving; fails the test when that never happens.</summary>
     protected void Settle(int maxFrames = 400)
     {
-        var settled = Host.RunUntil(() => ShieldState == ManagerObject.State.SHIELD_OFF && !Transitioning(), maxFrames);
+        var settled = RunUntil(() => ShieldState == ManagerObject.State.SHIELD_OFF && !Transitioning(), maxFrames);
         Assert.True(settled, $"the navigation did not settle within {maxFrames} frames (shield {ShieldState})");
     }
 
@@ -76,6 +104,13 @@ public abstract class ShellTest : GameTest
             PngFile.Write(frame, Path.Combine(Shots, name + ".png"));
         }
         return frame;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { _data.Dispose(); }
+        catch (IOException) { /* a worker of the stand-ins may still hold a journal open */ }
     }
 
     private static bool Transitioning()

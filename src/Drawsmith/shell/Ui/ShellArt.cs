@@ -22,9 +22,11 @@ public static class ShellArt
     /// A rounded card with an ink outline, optionally standing on a darker lip (the depth of a button or
     /// a tile), sliced so that it stretches to any size.
     /// </summary>
-    public static Sprite Card(Color fill, Color? lip = null, float radius = 44f, float stroke = 8f, float lipHeight = 12f, bool shine = false)
+    public static Sprite Card(Color fill, Color? lip = null, float radius = 44f, float stroke = 8f, float lipHeight = 12f, bool shine = false,
+        Color? outline = null)
     {
-        var key = FormattableString.Invariant($"card|{fill}|{lip}|{radius}|{stroke}|{lipHeight}|{shine}");
+        var key = FormattableString.Invariant($"card|{fill}|{lip}|{radius}|{stroke}|{lipHeight}|{shine}|{outline}");
+        var ink = Hex(outline ?? ShellPalette.Ink);
         return Get(key, () =>
         {
             var depth = lip is null ? 0f : lipHeight;
@@ -33,8 +35,8 @@ public static class ShellArt
             var w = size;
             var h = size + depth;
             var half = stroke / 2f;
-            var body = Rect(half, half, w - stroke, h - stroke - depth, radius, Hex(fill), stroke);
-            var under = lip is { } l ? Rect(half, half + depth, w - stroke, h - stroke - depth, radius, Hex(l), stroke) : "";
+            var body = Rect(half, half, w - stroke, h - stroke - depth, radius, FillOf(fill), stroke, ink);
+            var under = lip is { } l ? Rect(half, half + depth, w - stroke, h - stroke - depth, radius, Hex(l), stroke, ink) : "";
             var gloss = shine
                 ? Invariant($"<rect x='{corner}' y='{stroke + 6f}' width='{w - 2f * corner}' height='{MathF.Max(6f, radius * 0.28f)}' rx='{MathF.Max(3f, radius * 0.14f)}' fill='#FFFFFF' opacity='0.45'/>")
                 : "";
@@ -124,6 +126,8 @@ public static class ShellArt
         Invariant($"<svg xmlns='http://www.w3.org/2000/svg' width='{w}' height='{h}' viewBox='0 0 {w} {h}'>") + body + "</svg>";
 
     private static string Hex(Color c) => ShellPalette.Hex(c);
+
+    private static string FillOf(Color c) => c.A <= 0f ? "none" : Hex(c);
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }
