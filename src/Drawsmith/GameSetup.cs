@@ -21,5 +21,6 @@ public static class GameSetup
         GameplayScreen.Register(engine);
         AdsResources.Register(engine);
         StartupScreens.Register(engine);
+        ShellScreens.Register(engine);
     }
 }
