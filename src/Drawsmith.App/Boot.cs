@@ -3,11 +3,12 @@ using Brevant.Ump;
 using Drawsmith.App.Autoplay;
 using Drawsmith.Services;
 using Easel;
+using Navra.View;
 using Sdks.Max;
 
 namespace Drawsmith.App;
 
-/// <summary>Registers the game's screens and services and loads the first one.</summary>
+/// <summary>Registers the game's screens and services and loads the first one, "Main".</summary>
 public static class Boot
 {
     /// <summary>Starts the game; with autoplay, the bot that plays it (it reads a scripted input source instead of the mouse).</summary>
@@ -24,14 +25,10 @@ public static class Boot
             engine.Input.Source = input;
             bot = new AutoplayBot(engine, input, options.AutoplayStages);
         }
-        // Until the start-up screen exists, the gameplay is entered directly (a chosen stage, or the player's own).
-        if (options.Stage is { } stage || options.Autoplay)
-        {
-            GameplayController.LoadGameplay(options.Stage ?? User.StageId);
-            return bot;
-        }
-        DemoScreen.Register(engine);
-        engine.Scenes.Load(DemoScreen.Name);
+        if (options.Debug) ShowFPS.DisplayFPS();
+        // The start-up flow opens the gameplay on the player's stage, so a chosen stage becomes that.
+        if (options.Stage is { } stage) User.StageId = stage;
+        Manager.Load(MainController.MAIN_SCENE_NAME);
         return bot;
     }
 
