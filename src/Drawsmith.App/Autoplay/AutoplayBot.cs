@@ -21,6 +21,10 @@ public sealed class AutoplayBot
     private readonly HashSet<AdShowSession> _shows = new(ReferenceEqualityComparer.Instance);
     private readonly int _headlessShowsBefore;
     private CmFollowPath? _step;
+    private Controller? _visit;
+    private string? _visitScene;
+    private float _visitSeconds;
+    private int _visitedOnWins = -1;
     private GameplayController? _wonOn;
     private float _sinceProgress;
     private float _sinceWin;
@@ -59,6 +63,7 @@ public sealed class AutoplayBot
     private void Play(GameplayController game, float dt)
     {
         if (game.LinkCmBehavior is not { } chain) return;
+        if (_visitScene is not null || WantsVisit(game, chain)) { Visit(game, dt); return; }
         if (!chain.IsComplete)
         {
             if (game.State == GameState.Lining) Trace(chain);
@@ -98,6 +103,51 @@ public sealed class AutoplayBot
         if (step is null) { _input.Release(); return; }
         if (!_input.IsDown && step.State == CmFollowPath.CmState.Up) _input.Press(PlayPoint);
         else if (_input.IsDown && step.CanEndPerfect) _input.Release();
+    }
+
+    /// <summary>Now and then, before the first line of a stage, the player looks into the shop or the settings.</summary>
+    private bool WantsVisit(GameplayController game, LinkCmBehavior chain)
+    {
+        if (_visitedOnWins == Report.StagesWon || game.State != GameState.Lining || _input.IsDown) return false;
+        if (chain.CurrentNode?.Value is not CmFollowPath { State: CmFollowPath.CmState.Up } || ReferenceEquals(chain.CurrentNode, chain.cmBehaviors.First) is false) return false;
+        var scene = (Report.StagesWon % 5) switch
+        {
+            2 => ShopController.SHOP_SCENE_NAME,
+            4 => SettingController.SETTING_SCENE_NAME,
+            _ => null,
+        };
+        _visitedOnWins = Report.StagesWon;
+        if (scene is null || !_engine.Scenes.IsRegistered(scene)) return false;
+        _visitScene = scene;
+        _visit = null;
+        _visitSeconds = 0;
+        if (scene == ShopController.SHOP_SCENE_NAME) game.OnClickShop(); else game.OnClickSetting();
+        return true;
+    }
+
+    /// <summary>Waits for the popup, looks for a second, closes it the way a player would, and waits to be back.</summary>
+    private void Visit(GameplayController game, float dt)
+    {
+        var top = Manager.TopController();
+        if (_visit is null)
+        {
+            if (top?.SceneName() == _visitScene) { _visit = top; _visitSeconds = 0; }
+            return;
+        }
+        _visitSeconds += dt;
+        if (ReferenceEquals(top, _visit))
+        {
+            if (_visitSeconds < 1f || AdOnScreen) return;
+            _visitSeconds = -1f;       // asks again after two seconds if the popup is still up
+            if (_visit is ShopController shop) shop.OnClickBack();
+            else _input.TapKey(Key.Escape);
+            return;
+        }
+        if (top is not GameplayController || game.State == GameState.Pause) return;
+        if (_visitScene == ShopController.SHOP_SCENE_NAME) Report.ShopVisits++; else Report.SettingVisits++;
+        _visitScene = null;
+        _visit = null;
+        Progress();
     }
 
     private void WatchAdvertisements()
