@@ -64,6 +64,7 @@ public sealed partial class GameplayController
             var template = Resources.Load<GameObject>(StageTemplates.PathOf(Scene_Data.stageDisplay));
             _gm = template is null ? null : GameObject.Instantiate(template, Transform).GetComponent<GameManager>();
             if (_gm is null) Log.Error($"Stage {Scene_Data.stageId} (template {Scene_Data.stageDisplay}) could not be loaded; the screen has no stage");
+            EquippedPaper.Apply(_gm);
         }
         if (_orderText is not null) _orderText.Content = SceneData.OrderText(_gm?.OrderText ?? "", Scene_Data.stageDisplay);
         if (_levelText is not null) _levelText.Content = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);
