@@ -17,6 +17,7 @@ internal static class Boot
         ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
         AttachAdPresenter(engine, options.Headless);
         if (options.Debug) ShowFPS.DisplayFPS();
+        ShellResidents.Start();
         // The start-up flow opens the gameplay on the player's stage, so a chosen stage becomes that.
         if (options.Stage is { } stage) User.StageId = stage;
         Manager.Load(MainController.MAIN_SCENE_NAME);

@@ -40,6 +40,7 @@ public sealed partial class GameplayController
         if (!UserSetting.GetSetting(UserSetting.Music)) GameAudio.Service.PauseMusic(true);
         if (Engine.Current.App.IsDebugBuild) DrawLevelBound();
         _notiNewShopItem?.SetActive(User.GetBoolData(Const.HadNewShopItem));
+        InAppReview.TryGetInstance()?.ShowRate(Scene_Data.numberStageId);
 
         sessionData = new SessionData { number_play_stage = PlayerPrefs.GetInt(SessionData.NumberPlayStage, 0) + 1 };
         PlayerPrefs.SetInt(SessionData.NumberPlayStage, sessionData.number_play_stage);
