@@ -15,5 +15,6 @@ public static class GameSetup
         ManagerObject.RegisterTemplate(engine);
         ToastMessage.RegisterTemplate(engine.Resources);
         ErrorDialog.RegisterTemplate(engine.Resources);
+        PencilLook.Register(engine.Resources);
     }
 }
