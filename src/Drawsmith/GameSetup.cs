@@ -1,4 +1,6 @@
+using Brevant.AdsMediation;
 using Brevant.Utils;
+using Drawsmith.Services;
 using Easel;
 using Navra.View;
 
@@ -15,6 +17,8 @@ public static class GameSetup
         ManagerObject.RegisterTemplate(engine);
         ToastMessage.RegisterTemplate(engine.Resources);
         ErrorDialog.RegisterTemplate(engine.Resources);
+        ServiceResources.Register(engine);
+        AdsResources.Register(engine);
         PencilLook.Register(engine.Resources);
     }
 }

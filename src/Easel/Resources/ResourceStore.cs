@@ -38,6 +38,7 @@ public sealed class ResourceStore
         RegisterLoader<TextAsset>(".svg", f => new TextAsset(System.IO.Path.GetFileName(f.Path), f.ReadText()));
         Sprites = new SvgSprites(this);
         RegisterLoader<Rendering.Sprite>(".svg", f => Sprites.Load(f.Path));
+        Animation.AnimationResources.Register(this);
     }
 
     /// <summary>SVG content as sprites, at a chosen raster scale.</summary>

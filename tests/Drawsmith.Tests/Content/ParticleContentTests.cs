@@ -1,0 +1,60 @@
+using Easel;
+using Easel.Animation;
+
+namespace Drawsmith.Tests.Content;
+
+/// <summary>The shipped particle effects load without a fault, draw from one texture and behave as authored.</summary>
+public sealed class ParticleContentTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<LogEntry> _problems = new();
+
+    public ParticleContentTests()
+    {
+        Log.Quiet = true;
+        Log.MessageLogged += Record;
+    }
+
+    private void Record(LogEntry e)
+    {
+        if (e.Level >= LogLevel.Warning) lock (_problems) _problems.Add(e);
+    }
+
+    [Theory]
+    [InlineData("PaletteEff/Sparkle_White")]
+    [InlineData("PaletteEff/Sparkle_Gold")]
+    [InlineData("PaletteEff/Sparkle_Rainbow")]
+    public void EachSparkleLoadsAndKeepsSparkling(string path)
+    {
+        var effect = Resources.Load<ParticleEffect>(path);
+        Assert.NotNull(effect);
+        Assert.Empty(_problems);
+        Assert.True(effect!.Looping && effect.Prewarm);
+        Assert.Single(effect.Sprites.Select(s => s.Texture).Distinct());
+        var sparkle = ParticleSystem.Create(effect);
+        Assert.True(sparkle.ParticleCount > 0, "prewarmed: sparkling from the first frame");
+        _host.Tick(600);
+        Assert.InRange(sparkle.ParticleCount, 1, effect.MaxParticles);
+    }
+
+    [Fact]
+    public void TheWinConfettiLoadsAndFallsOnce()
+    {
+        var effect = Resources.Load<ParticleEffect>("Effects/Confetti");
+        Assert.NotNull(effect);
+        Assert.Empty(_problems);
+        Assert.False(effect!.Looping);
+        Assert.Single(effect.Sprites.Select(s => s.Texture).Distinct());
+        var confetti = ParticleSystem.Create(effect);
+        _host.Tick();
+        Assert.True(confetti.ParticleCount >= effect.Bursts.Sum(b => b.Count));
+        _host.RunUntil(() => !confetti.GameObject.ActiveSelf, 60 * 10);
+        Assert.False(confetti.GameObject.ActiveSelf);       // it switches itself off, so showing it again replays it
+    }
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= Record;
+        _host.Dispose();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Easel.Animation;
+using Easel.Rendering;
+
+namespace Easel.Tests.Animation;
+
+public sealed class ParticleDrawingTests : EngineTest
+{
+    private readonly SoftwareRenderDevice _device = new(100, 100);
+    private readonly SceneRenderer _renderer;
+
+    public ParticleDrawingTests()
+    {
+        Host.FrameDelta = 0.0625f;
+        _renderer = new SceneRenderer(_device);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = Color.Black;
+    }
+
+    private CpuImage Frame()
+    {
+        Host.Tick();
+        _renderer.Render(Engine, new PixelRect(0, 0, 100, 100));
+        return _device.ReadPixels(null);
+    }
+
+    private static ParticleEffect Squares(int count) => new()
+    {
+        Looping = false,
+        MaxParticles = 1000,
+        Bursts = [new ParticleBurst(0f, count)],
+        Lifetime = 1f,
+        StartSpeed = 0f,
+        StartSize = 2f,
+        Rate = 0f,
+        Sprites = [Sprite.FromImage(Solid(8, 8, Color.White), "square")],
+        ColorOverLifetime = new ColorGradient((0f, Color.Red), (1f, Color.Blue)),
+    };
+
+    [Fact]
+    public void ColourOverLifetimeTintsTheDrawnQuad()
+    {
+        var system = ParticleSystem.Create(Squares(1));
+        var start = Frame();
+        Assert.True(start.GetPixel(50, 50).R > 0.9f && start.GetPixel(50, 50).B < 0.1f, $"red at birth, got {start.GetPixel(50, 50)}");
+        Assert.Equal(Color.Black, start.GetPixel(50, 20));     // the quad is 2 units wide
+        Host.Tick(7);
+        var half = Frame();                                     // 0.5 s of a 1 s life
+        Assert.InRange(half.GetPixel(50, 50).R, 0.4f, 0.6f);
+        Assert.InRange(half.GetPixel(50, 50).B, 0.4f, 0.6f);
+        Assert.Equal(1, system.ParticleCount);
+    }
+
+    [Fact]
+    public void ManyParticlesDrawInOneBatch()
+    {
+        var effect = Squares(300);
+        effect.Shape = new ParticleShape { Type = ParticleShapeType.Rect, Size = new Vector2(8, 8) };
+        effect.StartSize = 0.3f;
+        ParticleSystem.Create(effect);
+        Frame();
+        Assert.Equal(2, _renderer.LastDrawCalls);     // the camera's background, then every particle
+    }
+
+    [Fact]
+    public void AdditiveParticlesBrightenWhatIsBeneath()
+    {
+        var effect = Squares(2);
+        effect.ColorOverLifetime = null;
+        effect.StartColors = [new Color(0.25f, 0.25f, 0.25f)];
+        effect.Blend = ParticleBlend.Additive;
+        ParticleSystem.Create(effect);
+        var image = Frame();
+        Assert.InRange(image.GetPixel(50, 50).R, 0.48f, 0.52f);       // two quarters over black
+    }
+
+    private static CpuImage Solid(int w, int h, Color c)
+    {
+        var image = new CpuImage(w, h);
+        image.Fill(c);
+        return image;
+    }
+
+    public override void Dispose()
+    {
+        _device.Dispose();
+        base.Dispose();
+    }
+}
