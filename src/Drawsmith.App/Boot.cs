@@ -12,6 +12,12 @@ internal static class Boot
         if (options.Offline) engine.App.SimulateOffline = true;
         GameSetup.Register(engine);
         ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
+        if (options.Stage is { } stage)
+        {
+            // Until the start-up screen exists, a chosen stage is entered directly.
+            GameplayController.LoadGameplay(stage);
+            return;
+        }
         DemoScreen.Register(engine);
         engine.Scenes.Load(DemoScreen.Name);
     }

@@ -18,7 +18,7 @@ public static class GameSetup
         ToastMessage.RegisterTemplate(engine.Resources);
         ErrorDialog.RegisterTemplate(engine.Resources);
         ServiceResources.Register(engine);
+        GameplayScreen.Register(engine);
         AdsResources.Register(engine);
-        PencilLook.Register(engine.Resources);
     }
 }

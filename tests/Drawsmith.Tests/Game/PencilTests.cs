@@ -8,6 +8,8 @@ public sealed class PencilTests : GameTest
 {
     public PencilTests() => GameSetup.Register(Engine);
 
+    private static Vector2 Flat(PencilControl pencil) => new(pencil.Position.X, pencil.Position.Y);
+
     private PencilControl MakePencil()
     {
         var pencil = new GameObject("Pencil").AddComponent<PencilControl>();
@@ -45,14 +47,14 @@ public sealed class PencilTests : GameTest
         {
             arrived = pencil.MoveToPos(target, 0.3f);
             calls++;
-            if (calls == 5) Assert.Equal(new Vector2(2f, 1f), pencil.Position, Vector2Comparer.Within(1e-4f));
+            if (calls == 5) Assert.Equal(new Vector2(2f, 1f), Flat(pencil), Vector2Comparer.Within(1e-4f));
         } while (!arrived && calls < 40);
 
         Assert.Equal(15, calls);
-        Assert.Equal(target, pencil.Position);
+        Assert.Equal(target, Flat(pencil));
         // The next call starts a new move from where the body is.
         Assert.False(pencil.MoveToPos(new Vector2(4f, 5f), 0.3f));
-        Assert.Equal(new Vector2(4f, -1f + 6f / 15f), pencil.Position, Vector2Comparer.Within(1e-4f));
+        Assert.Equal(new Vector2(4f, -1f + 6f / 15f), Flat(pencil), Vector2Comparer.Within(1e-4f));
     }
 
     [Fact]
@@ -136,7 +138,7 @@ public sealed class PencilTests : GameTest
         Assert.Equal(red.color, second.SpriteColor!.Color);
         Assert.Equal(red.color, second.Header!.Color);
         Assert.Same(pencil.Transform, second.Transform.Parent);
-        Assert.Same(pencil.pencilPrefabs["Pencil_03"], Resources.Load<PencilColor>("PencilColorPrefab/Pencil_03"));
+        Assert.Same(pencil.pencilPrefabs["Pencil_03"], Resources.Load<GameObject>("PencilColorPrefab/Pencil_03")!.GetComponent<PencilColor>());
     }
 
     [Fact]
@@ -164,7 +166,7 @@ public sealed class PencilTests : GameTest
     [InlineData("Pencil_07")]
     public void Every_pencil_look_has_its_layers_at_the_tip_and_its_four_animations(string id)
     {
-        var look = Resources.Load<PencilColor>("PencilColorPrefab/" + id);
+        var look = Resources.Load<GameObject>("PencilColorPrefab/" + id)?.GetComponent<PencilColor>();
 
         Assert.NotNull(look);
         Assert.True(look!.GameObject.IsTemplate);

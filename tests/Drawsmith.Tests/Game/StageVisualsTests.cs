@@ -12,7 +12,7 @@ public sealed class StageVisualsTests : GameTest
     private PraiseDisplay Praise(params string[] words)
     {
         var display = PraiseDisplay.Create();
-        display.Configure(display.SpriteDisplay!, words.Select(Word).ToArray(), display.Animator!, PraiseDisplay.DefaultStates);
+        display.AllSprites = words.Select(Word).ToArray();
         Host.Tick();
         return display;
     }
@@ -66,7 +66,7 @@ public sealed class StageVisualsTests : GameTest
         camera.OrthographicSize = Const.DefaultCamSize / 2f;
         display.ShowEff(false, false);
 
-        Assert.Equal(PraiseDisplay.BaseScale, wide, 4);
+        Assert.Equal(0.45f, wide, 4);
         Assert.Equal(wide / 2f, display.Transform.LocalScale.X, 4);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Easel;
+using Easel.Events;
 
 namespace Drawsmith;
 
@@ -13,14 +14,17 @@ namespace Drawsmith;
 public sealed class PencilControl : Component
 {
     /// <summary>Resource folder of the pencil looks, one per pencil item id.</summary>
-    public const string PrefabFolder = "PencilColorPrefab/";
+    public const string LookFolder = PencilLook.Folder + "/";
 
     // A timed move lands on the call whose accumulated steps reach its length; float sums fall a hair short.
     private const float ArrivalTolerance = 1e-4f;
 
     private static readonly EngineLocal<Slot> Registered = new(() => new Slot());
 
+    private GameplayController? _controller;
+    private PencilFollowPath? _followPath;
     private float _thresholdChangeVel = 5f;
+    private bool _visible = true;
 
     /// <summary>The looks loaded so far, by item id.</summary>
     public Dictionary<string, PencilColor> pencilPrefabs = new(StringComparer.Ordinal);
@@ -33,9 +37,14 @@ public sealed class PencilControl : Component
     [NonSerialized] private PencilColor? _currentPencil;
     [NonSerialized] private float _originScale = 1f;
     [NonSerialized] private string _currentAnim = "";
+    [NonSerialized] private IDisposable? _gameEvents;
+    [NonSerialized] private IDisposable? _segmentEvents;
 
     /// <summary>The pencil of the running engine, or null when none was created.</summary>
     public static PencilControl? Instance => Registered.TryGetValue(out var slot) && IsAlive(slot.Pencil) ? slot.Pencil : null;
+
+    public GameplayController? Controller { get => _controller; set => _controller = value; }
+    public PencilFollowPath? FollowPath { get => _followPath; set => _followPath = value; }
 
     /// <summary>The body: the pencil's own transform.</summary>
     public Transform Rigi => Transform;
@@ -55,13 +64,19 @@ public sealed class PencilControl : Component
     /// <summary>The animation last asked for by name.</summary>
     public string CurrentAnim => _currentAnim;
 
-    /// <summary>Where the body is.</summary>
-    public Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
+    /// <summary>Where the tip is.</summary>
+    public Vector3 Position => Transform.Position;
+
+    /// <summary>Whether the look is shown; the pencil keeps working while hidden.</summary>
+    public bool Visible => _visible;
 
     protected override void Awake() => Registered.Value.Pencil = this;
 
     protected override void Start()
     {
+        var events = Engine.Current.Events;
+        _gameEvents = events.Subscribe<GameEvent>(OnGameEvent);
+        _segmentEvents = events.Subscribe<SegmentFillTextureEvent>(OnSegmentEvent);
         _pattern = Pattern.DefaultPattern;
         RefreshPencil();
         _originScale = Transform.LocalScale.X;
@@ -69,8 +84,23 @@ public sealed class PencilControl : Component
 
     protected override void OnDestroy()
     {
+        _gameEvents?.Dispose();
+        _segmentEvents?.Dispose();
         var slot = Registered.Value;
         if (ReferenceEquals(slot.Pencil, this)) slot.Pencil = null;
+    }
+
+    // The player may have equipped another pencil in the shop.
+    private void OnGameEvent(GameEvent e)
+    {
+        if (e.name == GameEvent.CloseShop) RefreshPencil();
+    }
+
+    private void OnSegmentEvent(SegmentFillTextureEvent e)
+    {
+        if (e.name != SegmentFillTextureEvent.PickPattern || e.segment is not SegmentFillTexture region || e.sender is not int index) return;
+        if (index >= 0 && index < region.Patterns.Length) ChangePattern(region.Patterns[index]);
+        else Log.Warning($"PencilControl: picked index {index} is outside the {region.Patterns.Length} patterns of '{region.Name}'");
     }
 
     /// <summary>
@@ -90,15 +120,27 @@ public sealed class PencilControl : Component
             if (IsAlive(_currentPencil) && _currentPencil!.id == id) return;
             template = Template(id);
         }
-        if (template is null) { Log.Error($"PencilControl: no pencil look '{PrefabFolder}{id}'; the pencil stays as it is"); return; }
+        if (template is null) { Log.Error($"PencilControl: no pencil look '{LookFolder}{id}'; the pencil stays as it is"); return; }
 
         if (_currentPencil is not null) Destroy(_currentPencil.GameObject);
         var look = GameObject.Instantiate(template.GameObject, Transform);
         look.Name = id;
+        look.Transform.LocalPosition = Vector3.Zero;
         _currentPencil = look.GetComponent<PencilColor>();
         _currentPencil?.ChangePattern(_pattern);
+        look.SetActive(_visible);
         _currentAnim = "";
     }
+
+    /// <summary>Shows or hides the pencil's look (the pencil keeps working while hidden).</summary>
+    public void Show(bool visible)
+    {
+        _visible = visible;
+        _currentPencil?.GameObject.SetActive(visible);
+    }
+
+    /// <summary>The rotation that makes the tip point along <paramref name="direction"/>.</summary>
+    public static float AngleToward(Vector2 direction) => MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI - 90f;
 
     /// <summary>The pencil wears <paramref name="pattern"/>: the look takes its colour.</summary>
     public void ChangePattern(Pattern pattern)
@@ -163,7 +205,7 @@ public sealed class PencilControl : Component
     public void MoveToPos(Vector2 pos) => Transform.Position = new Vector3(pos, Transform.Position.Z);
 
     /// <summary>The body moves by <paramref name="dir"/>.</summary>
-    public void MoveAlongDirection(Vector2 dir) => MoveToPos(Position + dir);
+    public void MoveAlongDirection(Vector2 dir) => MoveToPos(new Vector2(Transform.Position.X, Transform.Position.Y) + dir);
 
     /// <summary>The body's rotation about z becomes <paramref name="angle"/> degrees.</summary>
     public void SetRotate(float angle) => Transform.Rotation = angle;
@@ -189,7 +231,7 @@ public sealed class PencilControl : Component
     {
         if (id.Length == 0) return null;
         if (pencilPrefabs.TryGetValue(id, out var known) && IsAlive(known)) return known;
-        var loaded = Resources.Load<PencilColor>(PrefabFolder + id);
+        var loaded = Resources.Load<GameObject>(LookFolder + id)?.GetComponent<PencilColor>();
         if (loaded is not null) pencilPrefabs[id] = loaded;
         return loaded;
     }

@@ -18,14 +18,17 @@ public static class PencilLook
     /// <summary>Sprite pixels per document unit: the pencil stays crisp at the closest camera framing.</summary>
     public const float RasterScale = 2f;
 
-    /// <summary>The sorting layer of the pencil, above the finished lines.</summary>
-    public const string SortingLayerName = StageLayers.Pencil;
+    /// <summary>Resource folder of the looks.</summary>
+    public const string Folder = "PencilColorPrefab";
+
+    /// <summary>The sorting layer of the pencil, above the finished lines and the markers.</summary>
+    public const string SortingLayerName = GameplayArt.PencilLayer;
 
     private static readonly string[] BoneLayers = ["body", "color", "header", "detail"];
 
-    /// <summary>Lets the resource store read pencil looks: <c>Resources.Load&lt;PencilColor&gt;("PencilColorPrefab/Pencil_00")</c>.</summary>
-    public static void Register(ResourceStore store) =>
-        store.RegisterLoader<PencilColor>(".svg", file => store.InTemplateSpace(() => Read(file.ReadText(), file.Path)));
+    /// <summary>The template of a look file (the stage templates' loader hands pencil looks here).</summary>
+    internal static GameObject? Load(ResourceStore store, ResourceFile file) =>
+        store.InTemplateSpace(() => Read(file.ReadText(), file.Path))?.GameObject;
 
     /// <summary>Builds the look of <paramref name="svgText"/>; <paramref name="path"/> names it in messages
     /// and its last part is the item id. Null (logged) when the text is not a pencil document.</summary>
@@ -49,7 +52,7 @@ public static class PencilLook
             return null;
         }
 
-        StageLayers.Register();
+        GameplayArt.RegisterLayers();
         var id = Path.GetFileName(path);
         var look = new GameObject(id).AddComponent<PencilColor>();
         look.id = id;

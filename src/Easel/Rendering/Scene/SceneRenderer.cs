@@ -55,6 +55,18 @@ public sealed class SceneRenderer
         if (++_framesSinceCollect >= 120) { _framesSinceCollect = 0; _context.CollectUnused(); }
     }
 
+    /// <summary>
+    /// Renders one camera alone (no interface) into its target texture, or into the screen area
+    /// <paramref name="area"/> when it has none; for captures of a single view.
+    /// </summary>
+    public void RenderCamera(Engine engine, Camera camera, PixelRect area)
+    {
+        Device.BeginFrame();
+        DrawCamera(engine.RenderWorld, camera, area);
+        Device.Flush();
+        Device.EndFrame();
+    }
+
     private void DrawCamera(RenderWorld world, Camera camera, PixelRect area)
     {
         var target = camera.TargetTexture;

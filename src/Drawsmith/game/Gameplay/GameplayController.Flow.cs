@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Numerics;
+using Brevant.AdsMediation;
+using Drawsmith.Services;
+using Easel;
+using Easel.Audio;
+using Easel.Device;
+using Easel.Rendering;
+using Easel.Tweening;
+using Easel.UI;
+using Korvel.GameUI;
+using Navra.View;
+using Sdks.Firebase.Analytics;
+
+namespace Drawsmith;
+
+public sealed partial class GameplayController
+{
+    public const float MusicVolume = 0.65f;
+    public const string RemoteCollapseBanner = "collapse_banner";
+    public const string RemoteFirstWinStageShowAds = "first_win_stage_show_ads";
+
+    /// <summary>The screen's start: the stage, the services, the session, the chain; then waits for the first hold.</summary>
+    private IEnumerator<object?> StartGame()
+    {
+        var finger = FuncHelper.Instance;
+        Scene_Data.stageDisplay = finger.GetStageDisplay(Scene_Data.numberStageId);
+        Scene_Data.Init();
+        User.StageId = Scene_Data.numberStageId;
+        m_Camera = finger.Camera;
+        FirebaseManager.LogEvent("Gameplay_Show", Const.StageIdParam, Scene_Data.numberStageId.ToString(CultureInfo.InvariantCulture));
+        finger.EnableFinger = true;
+
+        var collapse = FirebaseRemoteConfigHelper.GetBool(RemoteCollapseBanner, false);
+        if (collapse) AdsManager.Instance.DestroyBanner();
+        AdsManager.Instance.ShowBanner(AdPlacement.Common_Banner, new BannerTransform(AdPosition.Bottom) { Collapsible = collapse }, null);
+        AdWrapper.canShowInterAd = User.StageId > FirebaseRemoteConfigHelper.GetInt(RemoteFirstWinStageShowAds, 3);
+
+        GameAudio.Service.PlayMusic(SoundNames.Bgm, MusicVolume);
+        if (!UserSetting.GetSetting(UserSetting.Music)) GameAudio.Service.PauseMusic(true);
+        if (Engine.Current.App.IsDebugBuild) DrawLevelBound();
+        _notiNewShopItem?.SetActive(User.GetBoolData(Const.HadNewShopItem));
+
+        sessionData = new SessionData { number_play_stage = PlayerPrefs.GetInt(SessionData.NumberPlayStage, 0) + 1 };
+        PlayerPrefs.SetInt(SessionData.NumberPlayStage, sessionData.number_play_stage);
+
+        LinkCmBehavior = new LinkCmBehavior();
+        LinkCmBehavior.onComplete += () => StartRoutine(WinSequence());
+        SetupStage();
+        State = GameState.Painting;
+
+        yield return new WaitUntil(() => FuncHelper.Instance.FingerHoldThisFrame());
+        _holdToDrawText?.SetActive(false);
+    }
+
+    /// <summary>The order card, the stage template and the chain of its steps.</summary>
+    private void SetupStage()
+    {
+        _holdToDrawText?.SetActive(true);
+        var client = Utilities.Random.Next(1, ClientAvatarCount + 1);
+        if (_clientAva is not null) _clientAva.Sprite = Resources.Load<Sprite>(string.Format(CultureInfo.InvariantCulture, ClientAvatarPath, client));
+        if (Scene_Data.type == GameplayType.Main)
+        {
+            var template = Resources.Load<GameObject>(StageTemplates.PathOf(Scene_Data.stageDisplay));
+            _gm = template is null ? null : GameObject.Instantiate(template, Transform).GetComponent<GameManager>();
+            if (_gm is null) Log.Error($"Stage {Scene_Data.stageId} (template {Scene_Data.stageDisplay}) could not be loaded; the screen has no stage");
+        }
+        if (_orderText is not null) _orderText.Content = SceneData.OrderText(_gm?.OrderText ?? "", Scene_Data.stageDisplay);
+        if (_levelText is not null) _levelText.Content = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);
+        if (_gm is null) return;
+        _followPath?.Setup(_gm.LinePaths, this);
+        StageSetup?.Invoke(this, _gm);
+    }
+
+    /// <summary>
+    /// Runs after the tracing steps are built, with the stage: the colouring phase appends its steps here, so the
+    /// chain is all outlines in order, then all regions in order.
+    /// </summary>
+    public static Action<GameplayController, GameManager>? StageSetup { get; set; }
+
+    private IEnumerator<object?> WinSequence()
+    {
+        var s = sessionData;
+        FirebaseManager.LogEvent(string.Format(CultureInfo.InvariantCulture, "Gameplay_Win_Stage_{0}", Scene_Data.numberStageId),
+            new Parameter(Const.FirstWinRateParam, (double)(1f / s.number_play_stage)),
+            new Parameter("play_time_sec", (double)s.playTimeSec),
+            new Parameter("play_time_sec_line", (double)s.playTimeSecLine),
+            new Parameter("play_time_sec_color", (double)s.playTimeSecColor),
+            new Parameter("backstep_used_total", s.backStepTotal),
+            new Parameter("total_line_tap", s.total_line_tap),
+            new Parameter("wrong_line", s.wrongLine),
+            new Parameter("perfect_line", s.perfectLine));
+        Log.Info(s.ToString());
+        s.number_play_stage = 0;
+        PlayerPrefs.SetInt(SessionData.NumberPlayStage, 0);
+        User.StageId += 1;
+
+        PencilFollowPath.MoveCamera(new Vector3(0f, 0f, -10f), Const.DefaultCamSize);
+        _uiGame?.DoFade(0f, 1f);
+        if (_uiComplete is not null)
+        {
+            _uiComplete.GameObject.SetActive(true);
+            _uiComplete.DoFade(1f, 1f);
+        }
+        _confetti?.SetActive(true);
+        UserSetting.PlaySfx(SoundNames.Win);
+        _gm?.OnWin();
+
+        yield return new WaitForSeconds(0.5f);
+        _gm?.PlayAnim();
+        yield return new WaitForSeconds(_gm?.HasAnim() == true ? _completeWaitTime : _completeWaitTime - 1.5f);
+        AdWrapper.RequestAndShowInter(AdPlacement.Common_Interstitial, _ => Manager.Add(COMPLETE_SCENE_NAME));
+    }
+
+    private void DrawLevelBound()
+    {
+        if (_lineDebug is null) return;
+        var b = _levelBound;
+        _lineDebug.SetPositions([
+            new Vector3(b.X, b.Y, 0f), new Vector3(b.X, b.Y + b.Height, 0f), new Vector3(b.X + b.Width, b.Y + b.Height, 0f),
+            new Vector3(b.X + b.Width, b.Y, 0f), new Vector3(b.X, b.Y, 0f)]);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Easel;
+using Easel.Rendering;
+using Easel.Tweening;
+using Easel.UI;
+
+namespace Drawsmith;
+
+public static partial class GameplayScreen
+{
+    /// <summary>Height of the strip at the bottom kept free for the banner advertisement.</summary>
+    public const float BannerPlace = 170f;
+
+    private static readonly Color Card = Color.FromBytes(0xFF, 0xFB, 0xF3);
+    private static readonly Color Coral = Color.FromBytes(0xF2, 0x8B, 0x6B);
+    private static readonly Color Leaf = Color.FromBytes(0x6D, 0xB8, 0x5C);
+    private static readonly Color Butter = Color.FromBytes(0xF7, 0xD5, 0x6E);
+
+    private static void BuildInterface(Transform root, GameplayController controller)
+    {
+        var canvasObject = new GameObject("Canvas", root) { Layer = Layers.NameToLayer("UI") };
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        controller.Canvas = canvas;
+
+        var game = Stretch("UiGame", canvasObject.Transform);
+        var uiGame = game.GameObject.AddComponent<CanvasGroup>();
+
+        // Top bar: undo, the level, shop with its badge, settings.
+        var undo = RoundButton(game, "Undo", "Gameplay/Icon_Undo", Card, Top(new Vector2(100, -100)), 130);
+        undo.OnClick.AddListener(() => controller.OnClickUndo(false));
+        var level = Pill(game, "Level", Top(new Vector2(540, -100)), new Vector2(330, 96), Butter);
+        var levelText = Label(level, "LEVEL 1", 50, FontStyle.Bold, Ink);
+        var setting = RoundButton(game, "Setting", "Gameplay/Icon_Setting", Card, Top(new Vector2(980, -100)), 130);
+        setting.OnClick.AddListener(controller.OnClickSetting);
+        var shop = RoundButton(game, "Shop", "Gameplay/Icon_Shop", Card, Top(new Vector2(830, -100)), 130);
+        shop.OnClick.AddListener(controller.OnClickShop);
+        var badge = Icon((RectTransform)shop.Transform, "NewItem", "Gameplay/Badge", new Vector2(44, 44), new Vector2(48, 48));
+        badge.GameObject.SetActive(false);
+
+        // The client's order card.
+        var card = Pill(game, "OrderCard", Top(new Vector2(540, -310)), new Vector2(1000, 230), Card);
+        var frame = Box(card, "AvatarFrame", new Vector2(-385, 0), new Vector2(190, 190));
+        var frameImage = frame.GameObject.AddComponent<Image>();
+        frameImage.Sprite = Sliced("Gameplay/Panel");
+        frameImage.Type = ImageType.Sliced;
+        frameImage.Color = Butter;
+        var avatar = Box(frame, "Avatar", Vector2.Zero, new Vector2(170, 170)).GameObject.AddComponent<Image>();
+        avatar.PreserveAspect = true;
+        avatar.RaycastTarget = false;
+        var orderBox = Box(card, "Order", new Vector2(105, 0), new Vector2(730, 200));
+        var orderText = Label(orderBox, "", 40, FontStyle.Normal, Ink);
+        orderText.Alignment = TextAnchor.MiddleLeft;
+        orderText.ResizeTextForBestFit = true;
+        orderText.ResizeTextMinSize = 26;
+        orderText.ResizeTextMaxSize = 42;
+
+        // The hint, the palette's place and the confirm button, above the banner's strip.
+        var hint = Pill(game, "HoldToDraw", Bottom(new Vector2(540, BannerPlace + 330)), new Vector2(560, 110), Ink with { A = 0.82f });
+        var hintText = Label(hint, "Hold to draw", 46, FontStyle.Bold, Color.White);
+        ((RectTransform)hintText.Transform).AnchoredPosition = new Vector2(40, 0);
+        var hand = Icon(hint, "Hand", "Gameplay/Hand", new Vector2(-190, -10), new Vector2(96, 112));
+        hand.Transform.DoScale(0.88f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hint.GameObject.SetActive(false);
+        var palette = Box(game, "PalettePlace", Vector2.Zero, new Vector2(1040, 230));
+        palette.AnchorMin = palette.AnchorMax = new Vector2(0.5f, 0f);
+        palette.AnchoredPosition = new Vector2(0, BannerPlace + 150);
+        palette.GameObject.SetActive(false);
+        var confirm = RoundButton(game, "ConfirmComplete", "Gameplay/Icon_Check", Leaf, Bottom(new Vector2(540, BannerPlace + 170)), 200);
+        confirm.OnClick.AddListener(controller.OnClickConfirmComplete);
+        confirm.Transform.LocalScale = Vector3.Zero;
+        confirm.GameObject.SetActive(false);
+        var bannerPlace = Box(canvasObject.Transform, "BannerPlace", Vector2.Zero, new Vector2(0, BannerPlace));
+        bannerPlace.AnchorMin = Vector2.Zero;
+        bannerPlace.AnchorMax = new Vector2(1f, 0f);
+        bannerPlace.Pivot = new Vector2(0.5f, 0f);
+        var bannerImage = bannerPlace.GameObject.AddComponent<Image>();
+        bannerImage.Color = Color.FromBytes(0xE9, 0xD9, 0xBE);
+        bannerImage.RaycastTarget = false;
+
+        // Shown at the win.
+        var complete = Stretch("UiComplete", canvasObject.Transform);
+        var uiComplete = complete.GameObject.AddComponent<CanvasGroup>();
+        uiComplete.Alpha = 0f;
+        uiComplete.BlocksRaycasts = false;
+        var done = Pill(complete, "Done", Bottom(new Vector2(540, BannerPlace + 200)), new Vector2(760, 150), Coral);
+        Label(done, "Picture done!", 68, FontStyle.Bold, Color.White);
+        complete.GameObject.SetActive(false);
+
+        var debug = Stretch("Debug", canvasObject.Transform);
+        var progress = Label(Box(debug, "Progress", new Vector2(0, 500), new Vector2(900, 60)), "", 32, FontStyle.Normal, Ink);
+        var session = Label(Box(debug, "Session", new Vector2(-250, 0), new Vector2(520, 520)), "", 26, FontStyle.Normal, Ink);
+        session.Alignment = TextAnchor.UpperLeft;
+        debug.GameObject.SetActive(Engine.Current.App.IsDebugBuild);
+
+        controller.BindInterface(new GameplayController.Interface(uiGame, uiComplete, hint.GameObject, palette.GameObject,
+            confirm.GetComponent<Image>()!, badge.GameObject, avatar, orderText, levelText, progress, session));
+    }
+
+    private static (Vector2 Anchor, Vector2 Position) Top(Vector2 fromTopLeft) => (new Vector2(0f, 1f), fromTopLeft);
+    private static (Vector2 Anchor, Vector2 Position) Bottom(Vector2 fromBottomLeft) => (new Vector2(0f, 0f), fromBottomLeft);
+
+    private static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        return rt;
+    }
+
+    private static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+
+    private static RectTransform Anchored(Transform parent, string name, (Vector2 Anchor, Vector2 Position) place, Vector2 size)
+    {
+        var rt = Box(parent, name, place.Position, size);
+        rt.AnchorMin = rt.AnchorMax = place.Anchor;
+        return rt;
+    }
+
+    private static RectTransform Pill(Transform parent, string name, (Vector2, Vector2) place, Vector2 size, Color color)
+    {
+        var rt = Anchored(parent, name, place, size);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = Sliced("Gameplay/Panel");
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        return rt;
+    }
+
+    private static Button RoundButton(Transform parent, string name, string icon, Color color, (Vector2, Vector2) place, float size)
+    {
+        var rt = Anchored(parent, name, place, new Vector2(size, size));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = Resources.Load<Sprite>("Gameplay/Round");
+        image.Color = color;
+        var button = rt.GameObject.AddComponent<Button>();
+        rt.GameObject.AddComponent<ButtonClick>();
+        Icon(rt, "Icon", icon, new Vector2(0, size * 0.03f), new Vector2(size * 0.55f, size * 0.55f));
+        return button;
+    }
+
+    private static RectTransform Icon(RectTransform parent, string name, string sprite, Vector2 at, Vector2 size)
+    {
+        var rt = Box(parent, name, at, size);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = Engine.Current.Resources.Sprites.Load(sprite, 2f);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return rt;
+    }
+
+    private static Text Label(RectTransform parent, string content, int size, FontStyle style, Color color)
+    {
+        var rt = Box(parent, "Text", Vector2.Zero, Vector2.Zero);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = new Vector2(16, 8);
+        rt.OffsetMax = new Vector2(-16, -8);
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.FontStyle = style;
+        text.Color = color;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static Sprite? Sliced(string path) =>
+        Resources.Load<Sprite>(path) is { } s ? new Sprite(s.Texture, null, s.Pivot, s.PixelsPerUnit, s.Name, new Vector4(50, 50, 50, 50)) : null;
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Easel;
+using Easel.Rendering;
+
+namespace Drawsmith;
+
+/// <summary>
+/// Builds a stage template object tree from a read stage document: the paper and art as sprites rendered
+/// from the same SVG, one <see cref="StageRegion"/> per region and one <see cref="LinePath"/> per outline
+/// (markers, stroke surface, finished-line artwork), in document order, under a root with a
+/// <see cref="GameManager"/>.
+/// </summary>
+internal sealed class StageTemplateBuilder
+{
+    /// <summary>Raster scale of the picture's art: pixels per SVG unit (crisp when the camera zooms in).</summary>
+    public const float ArtScale = 2f;
+
+    /// <summary>Raster scale of a stroke surface: one pixel per SVG unit, the density the brush sizes assume.</summary>
+    public const float SurfaceScale = 1f;
+
+    /// <summary>Sorting order of the markers, above the whole picture.</summary>
+    public const int MarkerOrder = 10_000;
+
+    /// <summary>Attaches an end-animation component to the template's end-animation object (the skeletal runtime).</summary>
+    public static Func<GameObject, EndAnimationDefinition, IReadOnlyList<StageRegion>, IEndAnimation?>? EndAnimationFactory { get; set; }
+
+    private readonly StageDefinition _stage;
+    private readonly SvgDocumentImage _svg;
+    private readonly Dictionary<string, GameObject> _objects = new(StringComparer.Ordinal);
+    private readonly Sprite? _beginMarker;
+    private readonly Sprite? _endMarker;
+    private readonly List<Action> _bindings = [];
+    private int _order;
+
+    private StageTemplateBuilder(StageDefinition stage, SvgDocumentImage svg)
+    {
+        _stage = stage;
+        _svg = svg;
+        _beginMarker = Resources.Load<Sprite>(GameplayArt.BeginMarker);
+        _endMarker = Resources.Load<Sprite>(GameplayArt.EndMarker);
+    }
+
+    /// <summary>The template's root; call in template space.</summary>
+    public static GameObject Build(StageDefinition stage, SvgDocumentImage svg, string rootName) => new StageTemplateBuilder(stage, svg).Build(rootName);
+
+    private GameObject Build(string rootName)
+    {
+        var root = new GameObject(rootName);
+        var gm = root.AddComponent<GameManager>();
+        foreach (var layer in _stage.Paper) Layer(layer, root.Transform);
+
+        var painting = new GameObject(_stage.PaintingName, root.Transform);
+        Register(_stage.PaintingName, painting);
+        var items = _stage.PaintingArt.Select(a => (a.Order, Build: (Action)(() => Layer(a.Layer, painting.Transform)))).ToList();
+        StageRegion[] regions = [];
+        LinePath[] lines = [];
+        items.Add((_stage.RegionsOrder, () => regions = Regions(painting.Transform)));
+        items.Add((_stage.OutlinesOrder, () => lines = Outlines(painting.Transform)));
+        foreach (var (_, build) in items.OrderBy(i => i.Order)) build();
+
+        var pathPrefab = Hidden<LinePath>("LinePathPrefab", root.Transform);
+        var regionPrefab = Hidden<StageRegion>("SegmentPrefab", root.Transform);
+        gm.Setup(lines, regions, painting, pathPrefab, regionPrefab, _stage.OrderText, _stage.EndAnimation);
+        gm.onPlayGame = Plain(Actions(root, "OnPlayGame", _stage.OnPlay));
+        gm.onWinGame = Plain(Actions(root, "OnWinGame", _stage.OnWin));
+        EndAnimation(root, gm, regions);
+        // Actions may name art drawn after their owner, so they are bound once every object exists.
+        foreach (var bind in _bindings) bind();
+        return root;
+    }
+
+    private void Layer(ArtLayer layer, Transform parent)
+    {
+        var group = new GameObject(layer.ObjectName, parent);
+        if (layer.GroupId is not null) Register(layer.GroupId, group);
+        foreach (var piece in layer.Pieces)
+        {
+            var renderer = Sprite(piece.ElementId, piece.ObjectName, group.Transform, ArtScale, _order++);
+            if (renderer is null) continue;
+            var helper = renderer.GameObject.AddComponent<SpriteRendererHelper>();
+            helper.SpriteRenderer = renderer;
+            if (piece.Named) Register(piece.ObjectName, renderer.GameObject);
+            if (piece.Visible) continue;
+            renderer.Color = renderer.Color with { A = 0f };
+            renderer.GameObject.SetActive(false);
+        }
+    }
+
+    private StageRegion[] Regions(Transform painting)
+    {
+        var group = new GameObject("regions", painting);
+        var list = new List<StageRegion>();
+        foreach (var def in _stage.Regions)
+        {
+            var go = new GameObject(def.Id, group.Transform);
+            go.Transform.LocalPosition = new Vector3(def.Bounds.Center, 0f);
+            var region = go.AddComponent<StageRegion>();
+            region.Definition = def;
+            region.Id = def.ItemId;
+            region.trackingId = def.TrackingId;
+            region.CamPos = def.Framing.CamPos;
+            region.CamSizeFactor = def.Framing.CamSize;
+            var image = _svg.RenderElement(def.Id, ArtScale, out var bounds);
+            if (image is not null) region.Shape = PlacedSprite(image, bounds, ArtScale, def.Id, go.Transform.LocalPosition);
+            region.onActiveSegment = Plain(Actions(go, "OnActive", def.OnActive));
+            region.onCompleteSegment = Plain(Actions(go, "OnComplete", def.OnComplete));
+            region.onReset = Plain(Actions(go, "OnReset", def.OnReset));
+            list.Add(region);
+        }
+        _order++;
+        return list.ToArray();
+    }
+
+    private LinePath[] Outlines(Transform painting)
+    {
+        var group = new GameObject("outlines", painting);
+        var list = new List<LinePath>();
+        foreach (var def in _stage.Outlines)
+        {
+            var order = _order++;
+            var go = new GameObject(def.Id, group.Transform);
+            var path = go.AddComponent<LinePath>();
+            path.AuthoredFollowSpeed = def.Speed;
+            path.StartPointRadius = def.StartRadius;
+            path.RotateAngle = def.RotateAngle;
+            path.SignalX = def.SignalX;
+            path.SignalO = def.SignalO;
+            path.CamPos = def.Framing.CamPos;
+            path.CamSizeFactor = def.Framing.CamSize;
+            path.Id = def.ItemId;
+            path.trackingId = def.TrackingId;
+
+            var surface = Sprite(def.Id, "stroke", go.Transform, SurfaceScale, order);
+            if (surface is not null)
+            {
+                surface.Enabled = false;
+                var card = surface.GameObject.AddComponent<ScratchCard>();
+                card.MaskTexture = surface;
+                card.Step = BrushStep.Lining;
+                card.Mode = BrushMode.Brush;
+                path.ScratchFollowPath = card;
+                path.ScratchTexture = surface;
+            }
+            var display = Sprite(def.LineArtId ?? def.Id, "line", go.Transform, ArtScale, order);
+            if (display is not null)
+            {
+                display.Enabled = false;
+                path.LineDisplay = display;
+                if (def.LineArtId is not null) Register(def.LineArtId, display.GameObject);
+            }
+            path.BeginMarker = Marker("x", _beginMarker, go.Transform, MarkerOrder + 1);
+            path.EndMarker = Marker("o", _endMarker, go.Transform, MarkerOrder);
+            path.onFinishLine = WithFlag(Actions(go, "OnFinishLine", def.OnFinish));
+            path.onReset = Plain(Actions(go, "OnReset", def.OnReset));
+            path.SetPath(def.Path);
+            list.Add(path);
+        }
+        return list.ToArray();
+    }
+
+    private void EndAnimation(GameObject root, GameManager gm, IReadOnlyList<StageRegion> regions)
+    {
+        if (_stage.EndAnimation is not { } anim) return;
+        var go = new GameObject("EndAnimation", root.Transform);
+        go.Transform.LocalPosition = new Vector3(anim.Position, 0f);
+        gm.Spine = EndAnimationFactory?.Invoke(go, anim, regions);
+        if (gm.Spine is null) Log.Warning($"Stage '{_stage.Name}' asks for the end animation '{anim.SkeletonData}', but no skeletal runtime is attached; the win shows the painted picture");
+    }
+
+    private SpriteRenderer? Sprite(string elementId, string name, Transform parent, float scale, int order)
+    {
+        var image = _svg.RenderElement(elementId, scale, out var bounds);
+        if (image is null) return null;
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(DocCentre(bounds), 0f);
+        var sprite = PlacedSprite(image, bounds, scale, name, go.Transform.LocalPosition);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
+    private Sprite PlacedSprite(CpuImage image, Rect bounds, float scale, string name, Vector3 objectPosition)
+    {
+        // The sprite's pivot sits at the object's position, so the image lands where it is in the document.
+        var centre = DocCentre(bounds);
+        var size = new Vector2(image.Width, image.Height) / PixelsPerUnit(scale);
+        var offset = new Vector2(centre.X - objectPosition.X, centre.Y - objectPosition.Y);
+        var pivot = new Vector2(0.5f, 0.5f) - offset / size;
+        return Easel.Rendering.Sprite.FromImage(image, $"{_stage.Name}/{name}", PixelsPerUnit(scale), pivot);
+    }
+
+    /// <summary>World centre of a rectangle in document units.</summary>
+    private Vector2 DocCentre(Rect docBounds)
+    {
+        var box = _svg.ViewBox;
+        var k = box.Width / _svg.Width;
+        var svg = new Vector2(box.X + (docBounds.X + docBounds.Width / 2f) * k, box.Y + (docBounds.Y + docBounds.Height / 2f) * (box.Height / _svg.Height));
+        return StageGeometry.World(svg);
+    }
+
+    private float PixelsPerUnit(float scale) => StageGeometry.UnitsPerWorld * scale * (_svg.Width / _svg.ViewBox.Width);
+
+    private static GameObject? Marker(string name, Sprite? art, Transform parent, int order)
+    {
+        var go = new GameObject(name, parent);
+        if (art is not null)
+        {
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.Sprite = art;
+            renderer.SortingLayerName = GameplayArt.MarkerLayer;
+            renderer.SortingOrder = order;
+        }
+        go.SetActive(false);
+        return go;
+    }
+
+    private StageActionList? Actions(GameObject owner, string name, IReadOnlyList<StageAction> actions)
+    {
+        if (actions.Count == 0) return null;
+        var list = owner.AddComponent<StageActionList>();
+        _bindings.Add(() =>
+        {
+            var bound = new List<(StageActionVerb, GameObject)>();
+            foreach (var action in actions)
+            {
+                if (_objects.TryGetValue(action.TargetId, out var target)) bound.Add((action.Verb, target));
+                else Log.Warning($"Stage '{_stage.Name}': '{name}' of '{owner.Name}' names '#{action.TargetId}', which draws nothing; the action is dropped");
+            }
+            list.Set(bound);
+        });
+        return list;
+    }
+
+    private static Action? Plain(StageActionList? list) => list is null ? null : list.Run;
+
+    private static Action<bool>? WithFlag(StageActionList? list) => list is null ? null : list.Run;
+
+    private static T Hidden<T>(string name, Transform parent) where T : Component, new()
+    {
+        var go = new GameObject(name, parent);
+        go.SetActive(false);
+        return go.AddComponent<T>();
+    }
+
+    private void Register(string id, GameObject go) => _objects.TryAdd(id, go);
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Easel;
+using Easel.Paths;
+
+namespace Drawsmith.Tests.Gameplay;
+
+/// <summary>One tracing step on a straight line of length 10 traced at 6.4 units a second with an end window of 0.5.</summary>
+public sealed class TracingStepTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly CmFollowPath _step = new();
+    private readonly LinePath _path;
+    private readonly PencilControl _pencil;
+    private readonly List<bool> _finished = [];
+
+    public TracingStepTests()
+    {
+        StageTemplates.Register(_host.Engine);
+        FuncHelper.Instance.InputMethod = InputMethod.Mouse;
+        _pencil = new GameObject("Pencil").AddComponent<PencilControl>();
+        var builder = new GameObject("FollowPath").AddComponent<PencilFollowPath>();
+        builder.DistanceEndDelta = 0.5f;
+        _path = new GameObject("Line").AddComponent<LinePath>();
+        _path.SetPath(new VertexPath([new Vector2(0f, 0f), new Vector2(10f, 0f)]));
+        _step.Setup(_path, builder);
+        _step.onFinishDraw += perfect => _finished.Add(perfect);
+        new GameObject("Driver").AddComponent<Driver>().Step = _step;
+        _host.Tick();
+        FuncHelper.Instance.InputMethod = InputMethod.Mouse;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Driver : Component
+    {
+        public CmBehavior? Step;
+        protected override void Update() { if (Step is { IsComplete: false }) Step.CmFixedUpdate(); }
+    }
+
+    private void WaitForHold() => Assert.True(_host.RunUntil(() => _step.State == CmFollowPath.CmState.Up, 100));
+
+    private void HoldUntil(float distance)
+    {
+        _host.Input.Press(new Vector2(540, 960));
+        Assert.True(_host.RunUntil(() => _step.Travelled >= distance - 1e-3f, 1000));
+    }
+
+    [Fact]
+    public void The_pencil_waits_beside_the_start_pointing_at_it()
+    {
+        Assert.Equal(6.4f, _path.FollowSpeed, 4);
+        WaitForHold();
+        Assert.Equal(0.819152f, _pencil.Position.X, 4);
+        Assert.Equal(-0.573576f, _pencil.Position.Y, 4);
+        var up = _pencil.Transform.Up;
+        Assert.Equal(-0.819152f, up.X, 3);
+        Assert.Equal(0.573576f, up.Y, 3);
+    }
+
+    [Fact]
+    public void Released_at_9_6_after_a_hold_of_1_5_s_is_a_perfect_line()
+    {
+        WaitForHold();
+        HoldUntil(9.4f);
+        Assert.False(_step.CanEndPath);
+        Assert.True(_host.RunUntil(() => _step.Travelled >= 9.6f - 1e-3f, 100));
+        Assert.True(_step.CanEndPath);
+        Assert.Equal(9.6f, _step.Travelled, 2);
+        _host.Release();
+        _host.Tick(2);
+
+        Assert.True(_step.IsComplete);
+        Assert.Equal([true], _finished);
+    }
+
+    [Fact]
+    public void Released_at_10_6_is_a_wrong_line_and_the_pencil_ran_on_past_the_end()
+    {
+        WaitForHold();
+        HoldUntil(10.6f);
+        Assert.Equal(_step.Travelled, _pencil.Position.X, 3);
+        Assert.True(_pencil.Position.X > 10.5f);
+        _host.Release();
+        _host.Tick(2);
+
+        Assert.Equal([false], _finished);
+    }
+
+    [Fact]
+    public void Released_at_5_the_pencil_lifts_and_the_next_hold_goes_on_from_there()
+    {
+        WaitForHold();
+        HoldUntil(5f);
+        _host.Release();
+        Assert.Equal(CmFollowPath.CmState.MovingUp, _step.State);
+        WaitForHold();
+        Assert.Equal(5f, _step.Travelled, 1);
+        Assert.Empty(_finished);
+
+        HoldUntil(5.1f);
+        Assert.InRange(_pencil.Position.X, 5f, 5.2f);
+        Assert.Equal(0f, _pencil.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Idle_for_five_seconds_is_announced_once_and_the_next_hold_welcomes_back()
+    {
+        int idle = 0, back = 0;
+        _step.onPlayerNoActive += () => idle++;
+        _step.onPlayerReActive += () => back++;
+        WaitForHold();
+        _host.Tick(60 * 8);
+        Assert.Equal(1, idle);
+        HoldUntil(0.1f);
+        Assert.Equal(1, back);
+    }
+
+    [Fact]
+    public void Undo_while_tracing_sends_the_pencil_back_to_the_waiting_point()
+    {
+        WaitForHold();
+        HoldUntil(3f);
+        _host.Input.Release();
+        Assert.True(_step.DrawSomething);
+
+        _step.Reset();
+        Assert.False(_step.DrawSomething);
+        WaitForHold();
+        Assert.Equal(0f, _step.Travelled);
+        Assert.Equal(0.819152f, _pencil.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_timed_move_of_0_3_s_arrives_on_the_fifteenth_call()
+    {
+        Time.FixedDeltaTime = 0.02f;
+        var calls = 0;
+        while (!_pencil.MoveToPos(new Vector2(3f, 0f), 0.3f)) calls++;
+        Assert.Equal(15, calls + 1);
+        Assert.Equal(new Vector3(3f, 0f, 0f), _pencil.Position);
+    }
+}
