@@ -59,7 +59,7 @@ public sealed class SegmentFillTextureTests : GameTest
         var other = Started("other", id: 3f);
         foreach (var s in new[] { a, b, other }) s.ActiveSegment();
 
-        foreach (var s in new[] { a, b, other }) s.OnPickPattern(a, 0);
+        SegmentFillTextureEvent.Trigger(SegmentFillTextureEvent.PickPattern, a, 0);
 
         Assert.Equal(0, a.PatternIndex);
         Assert.Equal(0, b.PatternIndex);
@@ -153,7 +153,7 @@ public sealed class SegmentFillTextureTests : GameTest
         Assert.True(segment.NotiPaint!.ActiveSelf);
         segment.EdgeBound!.SetActive(true);
 
-        segment.OnConfirmComplete();
+        SegmentFillTextureEvent.Trigger(SegmentFillTextureEvent.ConfirmComplete, null, null);
         Assert.False(segment.TextureErase.Enabled);
         segment.CompleteSegment();
 
@@ -170,11 +170,13 @@ public sealed class SegmentFillTextureTests : GameTest
         segment.ActiveSegment();
         var meter = segment.ScratchSegment!.EraseProgress!;
 
+        var listeners = Engine.Events.ListenerCount<SegmentFillTextureEvent>();
         GameObject.Destroy(segment.GameObject);
         Host.Tick();
 
         Assert.False(meter.EnableProgress);
         Assert.Null(meter.onProgress);
+        Assert.Equal(listeners - 1, Engine.Events.ListenerCount<SegmentFillTextureEvent>());
     }
 
     private void Rub(SegmentFillTexture segment, float fraction) => RegionRubbing.Rub(Host, segment, fraction);

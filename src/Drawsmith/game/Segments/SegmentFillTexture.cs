@@ -45,6 +45,8 @@ public sealed partial class SegmentFillTexture : PaintableObject
     private GameObject? _edgeBound;
     private float _maxParticleRatio = 1f;
     private int? _patternIndex;
+    private RegionDefinition? _definition;
+    [NonSerialized] private IDisposable? _events;
 
     /// <summary>Where the region is in its colouring.</summary>
     public State state = State.Notset;
@@ -59,6 +61,12 @@ public sealed partial class SegmentFillTexture : PaintableObject
     public Action<SegmentFillTexture>? onReset;
 
     public Pattern[] Patterns { get => _patterns; set => _patterns = value ?? []; }
+
+    /// <summary>The region as its stage document describes it; null for a region built in code.</summary>
+    public RegionDefinition? Definition { get => _definition; set => _definition = value; }
+
+    /// <summary>The region's shape (its alpha), the clip of its displays; null without a look.</summary>
+    public Sprite? Shape => _goDisplay?.GetComponent<SpriteClipGroup>()?.Shape;
 
     /// <summary>The region's outline, world points; kept for the authors, no part of the game reads it.</summary>
     public Vector2[] Bound { get => _bound; set => _bound = value ?? []; }
@@ -201,8 +209,21 @@ public sealed partial class SegmentFillTexture : PaintableObject
         if (_scratchSegment?.MaskTexture is { } cover) cover.Enabled = false;
     }
 
+    protected override void Start() => _events = Engine.Current.Events.Subscribe<SegmentFillTextureEvent>(OnMMEvent);
+
+    private void OnMMEvent(SegmentFillTextureEvent e)
+    {
+        switch (e.name)
+        {
+            case SegmentFillTextureEvent.PickPattern: OnPickPattern(e.segment, e.sender); break;
+            case SegmentFillTextureEvent.ConfirmComplete: OnConfirmComplete(); break;
+        }
+    }
+
     protected override void OnDestroy()
     {
+        _events?.Dispose();
+        _events = null;
         StopMeter();
         if (_scratchSegment?.EraseProgress is { } meter) meter.onProgress = null;
     }
