@@ -26,6 +26,7 @@ public static class Boot
             bot = new AutoplayBot(engine, input, options.AutoplayStages);
         }
         if (options.Debug) ShowFPS.DisplayFPS();
+        ShellResidents.Start();
         // The start-up flow opens the gameplay on the player's stage, so a chosen stage becomes that.
         if (options.Stage is { } stage) User.StageId = stage;
         Manager.Load(MainController.MAIN_SCENE_NAME);

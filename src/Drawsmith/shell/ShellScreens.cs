@@ -11,6 +11,7 @@ public static class ShellScreens
         PopupScreen.Register(engine);
         SettingScreen.Register(engine);
         ShopScreen.Register(engine);
+        CheckNoInternetScreen.Register(engine);
         MessagePopup.RegisterTemplate(engine.Resources);
     }
 }

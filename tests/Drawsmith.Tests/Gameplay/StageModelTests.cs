@@ -70,7 +70,7 @@ public sealed class StageModelTests : IDisposable
     {
         var gm = new GameObject("stage").AddComponent<GameManager>();
         var painting = new GameObject("painting", gm.Transform);
-        gm.Setup([], [], painting, new GameObject("p").AddComponent<LinePath>(), new GameObject("r").AddComponent<StageRegion>(), "", null);
+        gm.Setup([], [], painting, new GameObject("p").AddComponent<LinePath>(), new GameObject("r").AddComponent<SegmentFillTexture>(), "", null);
 
         Assert.False(gm.HasAnim());
         gm.PlayAnim();

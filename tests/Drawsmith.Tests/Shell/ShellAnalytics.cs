@@ -15,7 +15,7 @@ public sealed class ShellAnalytics : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ShellAnalytics(HeadlessHost host)
+    public ShellAnalytics(HeadlessHost host, Func<ServiceSettings, ServiceSettings>? configure = null)
     {
         var settings = new ServiceSettings { DataFolder = _folder.Path, Debug = false };
         settings = settings with
@@ -28,7 +28,7 @@ public sealed class ShellAnalytics : IDisposable
                 Messaging = new CallBehavior(),
             },
         };
-        ServiceHost.Use(host.Engine, settings, null, null);
+        Services = ServiceHost.Use(host.Engine, (configure ?? (s => s))(settings), null, null);
         Assert.NotNull(FirebaseManager.instance);
         var clock = Stopwatch.StartNew();
         while (!FirebaseManager.FirebaseReady)
@@ -37,6 +37,20 @@ public sealed class ShellAnalytics : IDisposable
             host.Tick();
             Thread.Sleep(1);
         }
+    }
+
+    public ServiceHost Services { get; }
+
+    /// <summary>The lines of a journal of the data folder whose "type" is <paramref name="type"/>, as JSON text.</summary>
+    public List<string> Journal(string fileName, string type)
+    {
+        var path = Path.Combine(_folder.Path, fileName);
+        if (!File.Exists(path)) return [];
+        return File.ReadAllLines(path).Where(line =>
+        {
+            using var json = JsonDocument.Parse(line);
+            return json.RootElement.GetProperty("type").GetString() == type;
+        }).ToList();
     }
 
     /// <summary>Every event recorded so far: its name and its parameters as text.</summary>

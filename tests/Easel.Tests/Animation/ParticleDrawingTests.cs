@@ -75,6 +75,34 @@ public sealed class ParticleDrawingTests : EngineTest
         Assert.InRange(image.GetPixel(50, 50).R, 0.48f, 0.52f);       // two quarters over black
     }
 
+    [Fact]
+    public void ParticlesInsideAClipGroupLandWhereTheyAreAndStayInsideTheShape()
+    {
+        // The view is 5.625 units wide on 100 pixels (x = 0 is pixel 50, 17.8 pixels a unit). A clip group at
+        // x = 1.5 with a 2-unit square shape (pixels 59…94) and a 1-unit particle at its origin (pixels 68…85),
+        // then a 6-unit one cut to the square.
+        var group = new GameObject("clip");
+        group.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        var clip = group.AddComponent<SpriteClipGroup>();
+        clip.Shape = Sprite.FromImage(Solid(20, 20, Color.White), "shape", 10f);
+        var effect = Squares(1);
+        effect.ColorOverLifetime = null;
+        effect.StartSize = 1f;
+        var small = ParticleSystem.Create(effect, group.Transform);
+
+        var image = Frame();
+        Assert.True(image.GetPixel(77, 50).R > 0.9f, $"the particle at the group, got {image.GetPixel(77, 50)}");
+        Assert.Equal(Color.Black, image.GetPixel(64, 50));
+
+        GameObject.Destroy(small.GameObject);
+        effect.StartSize = 6f;
+        ParticleSystem.Create(effect, group.Transform);
+        image = Frame();
+        Assert.True(image.GetPixel(61, 50).R > 0.9f, $"inside the square's left edge, got {image.GetPixel(61, 50)}");
+        Assert.Equal(Color.Black, image.GetPixel(56, 50));
+        Assert.Equal(Color.Black, image.GetPixel(97, 50));
+    }
+
     private static CpuImage Solid(int w, int h, Color c)
     {
         var image = new CpuImage(w, h);

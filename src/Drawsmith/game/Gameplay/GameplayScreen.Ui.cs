@@ -67,7 +67,7 @@ public static partial class GameplayScreen
         var palette = Box(game, "PalettePlace", Vector2.Zero, new Vector2(1040, 230));
         palette.AnchorMin = palette.AnchorMax = new Vector2(0.5f, 0f);
         palette.AnchoredPosition = new Vector2(0, BannerPlace + 150);
-        palette.GameObject.SetActive(false);
+        PaletteView.Build(palette);
         var confirm = RoundButton(game, "ConfirmComplete", "Gameplay/Icon_Check", Leaf, Bottom(new Vector2(540, BannerPlace + 170)), 200);
         confirm.OnClick.AddListener(controller.OnClickConfirmComplete);
         confirm.Transform.LocalScale = Vector3.Zero;

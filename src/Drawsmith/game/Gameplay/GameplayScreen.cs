@@ -18,8 +18,6 @@ public static partial class GameplayScreen
     /// <summary>World size of the dotted guide's surface: it covers the whole canvas of any stage.</summary>
     private const int GuidePixels = 1200;
 
-    private static readonly string[] PraiseSprites = ["Praise/Praise_01", "Praise/Praise_02", "Praise/Praise_03", "Praise/Praise_04", "Praise/Praise_05", "Praise/Praise_06"];
-
     /// <summary>Registers the screen (and the stage and pencil loaders it needs) with the engine.</summary>
     public static void Register(Engine engine)
     {
@@ -53,7 +51,7 @@ public static partial class GameplayScreen
         lineDebug.StartWidth = lineDebug.EndWidth = 0.04f;
         lineDebug.StartColor = lineDebug.EndColor = new Color(1f, 0f, 0.4f, 0.6f);
 
-        controller.BindWorld(followPath, Praise(root.Transform), Confetti(root.Transform), followPath.DotPath, lineDebug);
+        controller.BindWorld(followPath, PraiseDisplay.Create(root.Transform), Confetti(root.Transform), followPath.DotPath, lineDebug);
         BuildInterface(root.Transform, controller);
     }
 
@@ -73,39 +71,6 @@ public static partial class GameplayScreen
         var dots = go.AddComponent<DotsLinePath>();
         dots.ScratchCard = card;
         return dots;
-    }
-
-    /// <summary>The praise words with two animated entrances.</summary>
-    private static PraiseDisplay Praise(Transform parent)
-    {
-        var go = new GameObject("Praise", parent);
-        var word = new GameObject("Word", go.Transform);
-        var renderer = word.AddComponent<SpriteRenderer>();
-        renderer.SortingLayerName = GameplayArt.PencilLayer;
-        renderer.SortingOrder = 100;
-        renderer.Color = Color.White with { A = 0f };
-        word.Transform.LocalScale = Vector3.Zero;
-        var player = go.AddComponent<ClipPlayer>();
-        player.AddClip(PraiseClip("Pop", rise: 0.35f, overshoot: 1.2f));
-        player.AddClip(PraiseClip("Rise", rise: 0.9f, overshoot: 1.05f));
-        var praise = go.AddComponent<PraiseDisplay>();
-        praise.SpriteDisplay = renderer;
-        praise.Animator = player;
-        praise.AnimStates = ["Pop", "Rise"];
-        praise.AllSprites = PraiseSprites.Select(p => Engine.Current.Resources.Sprites.Load(p, 2f)).OfType<Sprite>().ToArray();
-        go.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
-        return praise;
-    }
-
-    private static AnimationClip PraiseClip(string name, float rise, float overshoot)
-    {
-        var clip = new AnimationClip(name);
-        var scale = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.16f, overshoot), new Keyframe(0.3f, 1f), new Keyframe(1.3f, 1f));
-        clip.SetCurve("Word", ClipProperty.ScaleX, scale);
-        clip.SetCurve("Word", ClipProperty.ScaleY, scale);
-        clip.SetCurve("Word", ClipProperty.PositionY, AnimationCurve.EaseInOut(0f, 0.6f, 1.3f, 0.6f + rise * 2f));
-        clip.SetCurve("Word", ClipProperty.Alpha, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(0.95f, 1f), new Keyframe(1.3f, 0f)));
-        return clip;
     }
 
     private static GameObject? Confetti(Transform parent)

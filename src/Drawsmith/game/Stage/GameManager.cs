@@ -16,11 +16,11 @@ public interface IEndAnimation
 public sealed class GameManager : Component
 {
     private LinePath[] _linePaths = [];
-    private StageRegion[] _segmentFillColors = [];
+    private SegmentFillTexture[] _segmentFillColors = [];
     private IEndAnimation? _spine;
     private GameObject? _paintingGroup;
     private LinePath? _linePathPrefab;
-    private StageRegion? _segmentPrefab;
+    private SegmentFillTexture? _segmentPrefab;
     private string _orderText = "";
     private EndAnimationDefinition? _endAnimation;
 
@@ -31,9 +31,9 @@ public sealed class GameManager : Component
     public Action? onWinGame;
 
     public IReadOnlyList<LinePath> LinePaths => _linePaths;
-    public IReadOnlyList<StageRegion> SegmentFillColors => _segmentFillColors;
+    public IReadOnlyList<SegmentFillTexture> SegmentFillColors => _segmentFillColors;
     public LinePath? linePathPrefab => _linePathPrefab;
-    public StageRegion? SegmentPrefab => _segmentPrefab;
+    public SegmentFillTexture? SegmentPrefab => _segmentPrefab;
     public string OrderText => _orderText;
     public GameObject? PaintingGroup => _paintingGroup;
 
@@ -44,7 +44,7 @@ public sealed class GameManager : Component
     public IEndAnimation? Spine { get => _spine; set => _spine = value; }
 
     /// <summary>Fills the template's fields (the stage loader).</summary>
-    internal void Setup(LinePath[] linePaths, StageRegion[] regions, GameObject paintingGroup, LinePath linePathPrefab, StageRegion segmentPrefab, string orderText, EndAnimationDefinition? endAnimation)
+    internal void Setup(LinePath[] linePaths, SegmentFillTexture[] regions, GameObject paintingGroup, LinePath linePathPrefab, SegmentFillTexture segmentPrefab, string orderText, EndAnimationDefinition? endAnimation)
     {
         _linePaths = linePaths;
         _segmentFillColors = regions;

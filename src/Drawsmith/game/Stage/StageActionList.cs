@@ -29,6 +29,9 @@ public sealed class StageActionList : Component
     /// <summary>Runs every action whatever the flag (a line's finish passes whether it was perfect).</summary>
     public void Run(bool _) => Run();
 
+    /// <summary>Runs every action for a region's event (the region itself is not needed).</summary>
+    public void Run(SegmentFillTexture _) => Run();
+
     private static void Apply(StageActionVerb verb, GameObject target)
     {
         if (!GameObject.IsAlive(target)) return;

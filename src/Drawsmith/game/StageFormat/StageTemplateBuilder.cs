@@ -6,7 +6,7 @@ namespace Drawsmith;
 
 /// <summary>
 /// Builds a stage template object tree from a read stage document: the paper and art as sprites rendered
-/// from the same SVG, one <see cref="StageRegion"/> per region and one <see cref="LinePath"/> per outline
+/// from the same SVG, one <see cref="SegmentFillTexture"/> per region and one <see cref="LinePath"/> per outline
 /// (markers, stroke surface, finished-line artwork), in document order, under a root with a
 /// <see cref="GameManager"/>.
 /// </summary>
@@ -22,7 +22,7 @@ internal sealed class StageTemplateBuilder
     public const int MarkerOrder = 10_000;
 
     /// <summary>Attaches an end-animation component to the template's end-animation object (the skeletal runtime).</summary>
-    public static Func<GameObject, EndAnimationDefinition, IReadOnlyList<StageRegion>, IEndAnimation?>? EndAnimationFactory { get; set; }
+    public static Func<GameObject, EndAnimationDefinition, IReadOnlyList<SegmentFillTexture>, IEndAnimation?>? EndAnimationFactory { get; set; }
 
     private readonly StageDefinition _stage;
     private readonly SvgDocumentImage _svg;
@@ -48,18 +48,19 @@ internal sealed class StageTemplateBuilder
         var root = new GameObject(rootName);
         var gm = root.AddComponent<GameManager>();
         foreach (var layer in _stage.Paper) Layer(layer, root.Transform);
+        var paper = SegmentAuthoring.PaperOf(root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
 
         var painting = new GameObject(_stage.PaintingName, root.Transform);
         Register(_stage.PaintingName, painting);
         var items = _stage.PaintingArt.Select(a => (a.Order, Build: (Action)(() => Layer(a.Layer, painting.Transform)))).ToList();
-        StageRegion[] regions = [];
+        SegmentFillTexture[] regions = [];
         LinePath[] lines = [];
-        items.Add((_stage.RegionsOrder, () => regions = Regions(painting.Transform)));
+        items.Add((_stage.RegionsOrder, () => regions = Regions(painting.Transform, paper)));
         items.Add((_stage.OutlinesOrder, () => lines = Outlines(painting.Transform)));
         foreach (var (_, build) in items.OrderBy(i => i.Order)) build();
 
         var pathPrefab = Hidden<LinePath>("LinePathPrefab", root.Transform);
-        var regionPrefab = Hidden<StageRegion>("SegmentPrefab", root.Transform);
+        var regionPrefab = Hidden<SegmentFillTexture>("SegmentPrefab", root.Transform);
         gm.Setup(lines, regions, painting, pathPrefab, regionPrefab, _stage.OrderText, _stage.EndAnimation);
         gm.onPlayGame = Plain(Actions(root, "OnPlayGame", _stage.OnPlay));
         gm.onWinGame = Plain(Actions(root, "OnWinGame", _stage.OnWin));
@@ -86,25 +87,20 @@ internal sealed class StageTemplateBuilder
         }
     }
 
-    private StageRegion[] Regions(Transform painting)
+    private SegmentFillTexture[] Regions(Transform painting, Func<Vector2, Color> paper)
     {
         var group = new GameObject("regions", painting);
-        var list = new List<StageRegion>();
+        var list = new List<SegmentFillTexture>();
         foreach (var def in _stage.Regions)
         {
             var go = new GameObject(def.Id, group.Transform);
             go.Transform.LocalPosition = new Vector3(def.Bounds.Center, 0f);
-            var region = go.AddComponent<StageRegion>();
-            region.Definition = def;
-            region.Id = def.ItemId;
-            region.trackingId = def.TrackingId;
-            region.CamPos = def.Framing.CamPos;
-            region.CamSizeFactor = def.Framing.CamSize;
             var image = _svg.RenderElement(def.Id, ArtScale, out var bounds);
-            if (image is not null) region.Shape = PlacedSprite(image, bounds, ArtScale, def.Id, go.Transform.LocalPosition);
-            region.onActiveSegment = Plain(Actions(go, "OnActive", def.OnActive));
-            region.onCompleteSegment = Plain(Actions(go, "OnComplete", def.OnComplete));
-            region.onReset = Plain(Actions(go, "OnReset", def.OnReset));
+            var shape = image is null ? null : PlacedSprite(image, bounds, ArtScale, def.Id, go.Transform.LocalPosition);
+            var region = SegmentAuthoring.Build(go, def, shape, paper, _order);
+            region.onActiveSegment = ForRegion(Actions(go, "OnActive", def.OnActive));
+            region.onCompleteSegment = ForRegion(Actions(go, "OnComplete", def.OnComplete));
+            region.onReset = ForRegion(Actions(go, "OnReset", def.OnReset));
             list.Add(region);
         }
         _order++;
@@ -158,7 +154,7 @@ internal sealed class StageTemplateBuilder
         return list.ToArray();
     }
 
-    private void EndAnimation(GameObject root, GameManager gm, IReadOnlyList<StageRegion> regions)
+    private void EndAnimation(GameObject root, GameManager gm, IReadOnlyList<SegmentFillTexture> regions)
     {
         if (_stage.EndAnimation is not { } anim) return;
         var go = new GameObject("EndAnimation", root.Transform);
@@ -235,6 +231,9 @@ internal sealed class StageTemplateBuilder
     private static Action? Plain(StageActionList? list) => list is null ? null : list.Run;
 
     private static Action<bool>? WithFlag(StageActionList? list) => list is null ? null : list.Run;
+
+    // Bound to the list itself (not a closure), so a clone of the template calls its own list.
+    private static Action<SegmentFillTexture>? ForRegion(StageActionList? list) => list is null ? null : list.Run;
 
     private static T Hidden<T>(string name, Transform parent) where T : Component, new()
     {

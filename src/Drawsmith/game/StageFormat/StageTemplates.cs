@@ -38,8 +38,8 @@ public static class StageTemplates
     private static GameObject? LoadTemplate(ResourceStore store, ResourceFile file)
     {
         if (file.Path.StartsWith(Folder + "/", StringComparison.Ordinal)) return Load(store, file);
-        if (file.Path.StartsWith(PencilLooks.Folder + "/", StringComparison.Ordinal)) return PencilLooks.Load(store, file);
-        Log.Warning($"'{file.Path}' is an SVG outside {Folder}/ and {PencilLooks.Folder}/ and is not a template");
+        if (file.Path.StartsWith(PencilLook.Folder + "/", StringComparison.Ordinal)) return PencilLook.Load(store, file);
+        Log.Warning($"'{file.Path}' is an SVG outside {Folder}/ and {PencilLook.Folder}/ and is not a template");
         return null;
     }
 

@@ -22,6 +22,18 @@ public sealed class SettingController : Controller
         _dispatcher = Engine.Current.Dispatcher;
     }
 
+    public override void OnActive(object? data)
+    {
+        base.OnActive(data);
+        FuncHelper.Instance.EnableFinger = false;
+    }
+
+    public override void OnHidden()
+    {
+        base.OnHidden();
+        FuncHelper.Instance.EnableFinger = true;
+    }
+
     /// <summary>The music switch: the background music pauses at once when off and goes on when on.</summary>
     public void ToggleMusic(bool isOn) => GameAudio.Service.PauseMusic(!isOn);
 

@@ -69,13 +69,13 @@ public sealed class ShellScreen
     /// A ribbon across the top of a panel with the screen's title lettered on it; returns the title's
     /// label (its shadow copy follows it through <see cref="ShellUi.ShadowLabel"/>).
     /// </summary>
-    public static (Text Label, Text Shadow) Ribbon(RectTransform panel, string title, Color face, Color lip, float width = 620f)
+    public static (Text Label, Text Shadow) Ribbon(RectTransform panel, string title, Color face, Color lip, float width = 620f, float fontSize = 68f)
     {
         var ribbon = ShellUi.Box("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(width, 150f));
         ShellUi.Picture(ribbon, ShellArt.Button(face, lip));
         var caption = ShellUi.Stretch("Title", ribbon);
         caption.OffsetMin = new Vector2(30f, 22f);
         caption.OffsetMax = new Vector2(-30f, -8f);
-        return ShellUi.ShadowLabel(caption, title, 68f, ShellPalette.White, lip, drop: 6f);
+        return ShellUi.ShadowLabel(caption, title, fontSize, ShellPalette.White, lip, drop: 6f);
     }
 }

@@ -82,6 +82,13 @@ public static class ShellUi
         var shadow = Label(shadowRect, content, fontSize, TextAnchor.MiddleCenter, bold: true, shadowColor, heading: true);
         var faceRect = Stretch("Face", rt);
         var face = Label(faceRect, content, fontSize, TextAnchor.MiddleCenter, bold: true, color, heading: true);
+        // Both copies shrink alike when the text is longer than its place, so they stay on one line together.
+        foreach (var text in new[] { face, shadow })
+        {
+            text.ResizeTextForBestFit = true;
+            text.ResizeTextMaxSize = fontSize;
+            text.ResizeTextMinSize = MathF.Max(10f, fontSize * 0.5f);
+        }
         return (face, shadow);
     }
 

@@ -272,7 +272,8 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count == 0) return;
         var s = _settings;
-        var space = s.Simulation == ParticleSpace.Local ? Transform.LocalToWorld : Matrix4x4.Identity;
+        // In an off-screen pass (a clip group) the pass's space replaces the world's.
+        var space = s.Simulation == ParticleSpace.Local ? context.ModelOf(Transform) : context.WorldToPass ?? Matrix4x4.Identity;
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Easel;
+using Easel.Rendering;
+using Easel.Tweening;
+using Easel.UI;
+
+namespace Drawsmith;
+
+/// <summary>
+/// Builds the palette in its place on the gameplay screen: a cream card with a row of round buttons, each a
+/// swatch with its texture, a dark ring, the ad and free badges, the tutorial hand and a holder for the
+/// sparkle. The <see cref="PalettePicker"/> sits on the place itself, which it hides until a region asks.
+/// </summary>
+public static class PaletteView
+{
+    /// <summary>Buttons of the palette (every region offers this many patterns).</summary>
+    public const int ButtonCount = 6;
+
+    public const string SwatchArtPath = "Palette/Swatch";
+    public const string RingArtPath = "Palette/Ring";
+    public const string AdBadgePath = "Palette/Badge_Ad";
+    public const string FreeBadgePath = "Palette/Badge_Free";
+    public const string HandPath = "Gameplay/Hand";
+    public const string PanelPath = "Gameplay/Panel";
+
+    private const float Spacing = 170f;
+    private const float SwatchSize = 128f;
+    private const float RingSize = 148f;
+    private const float ArtScale = 2f;
+
+    private static readonly Color Card = Color.FromBytes(0xFF, 0xFB, 0xF3);
+    private static readonly Color Ink = Color.FromBytes(0x4A, 0x2F, 0x27);
+
+    /// <summary>Puts the palette into <paramref name="place"/> and returns its picker.</summary>
+    public static PalettePicker Build(RectTransform place)
+    {
+        Sliced(Fill(place, "Shadow", new Vector2(0f, -10f)), Ink with { A = 0.16f });
+        Sliced(Fill(place, "Card", Vector2.Zero), Card);
+        var elements = new PaletteElement[ButtonCount];
+        for (var i = 0; i < ButtonCount; i++) elements[i] = Button(place, i);
+        var picker = place.GameObject.AddComponent<PalettePicker>();
+        picker.elements = elements;
+        return picker;
+    }
+
+    private static PaletteElement Button(RectTransform place, int index)
+    {
+        var rt = Box(place, $"Color_{index}", new Vector2((index - (ButtonCount - 1) / 2f) * Spacing, 4f), new Vector2(RingSize, RingSize));
+        var colour = Picture(rt, "Colour", SwatchArtPath, Vector2.Zero, new Vector2(SwatchSize, SwatchSize));
+        colour.RaycastTarget = true;
+        var texture = Picture(rt, "Texture", null, Vector2.Zero, new Vector2(SwatchSize, SwatchSize) * SwatchArt.DiscRadius);
+        Picture(rt, "Ring", RingArtPath, Vector2.Zero, new Vector2(RingSize, RingSize));
+        var container = Box(rt, "Sparkle", Vector2.Zero, Vector2.Zero);
+
+        var ad = Picture(rt, "AdIcon", AdBadgePath, new Vector2(50f, 54f), new Vector2(72f, 48f)).GameObject;
+        var free = Picture(rt, "FreeIcon", FreeBadgePath, new Vector2(0f, -70f), new Vector2(100f, 44f));
+        var freeText = Box((RectTransform)free.Transform, "Text", new Vector2(0f, 2f), new Vector2(100f, 40f)).GameObject.AddComponent<Text>();
+        freeText.Content = "FREE";
+        freeText.FontSize = 26f;
+        freeText.FontStyle = FontStyle.Bold;
+        freeText.Color = Color.White;
+        freeText.Alignment = TextAnchor.MiddleCenter;
+        freeText.RaycastTarget = false;
+        var hand = Picture(rt, "HandTut", HandPath, new Vector2(34f, -96f), new Vector2(72f, 84f)).GameObject;
+        hand.AddComponent<HandBob>();
+
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = colour;
+        button.PressedScale = 0.9f;
+        var element = rt.GameObject.AddComponent<PaletteElement>();
+        element.Id = index;
+        element.Configure(colour, texture, hand, ad, free.GameObject, container);
+        button.OnClick.AddListener(element.OnClick);
+        foreach (var badge in new[] { ad, free.GameObject, hand }) badge.SetActive(false);
+        return element;
+    }
+
+    private static RectTransform Box(RectTransform parent, string name, Vector2 at, Vector2 size)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+
+    private static RectTransform Fill(RectTransform parent, string name, Vector2 offset)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = offset;
+        rt.OffsetMax = offset;
+        return rt;
+    }
+
+    private static Image Picture(RectTransform parent, string name, string? art, Vector2 at, Vector2 size)
+    {
+        var image = Box(parent, name, at, size).GameObject.AddComponent<Image>();
+        if (art is not null) image.Sprite = Engine.Current.Resources.Sprites.Load(art, ArtScale);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static void Sliced(RectTransform rt, Color color)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        if (Resources.Load<Sprite>(PanelPath) is { } panel)
+        {
+            image.Sprite = new Sprite(panel.Texture, null, panel.Pivot, panel.PixelsPerUnit, panel.Name, new Vector4(50, 50, 50, 50));
+            image.Type = ImageType.Sliced;
+        }
+        image.Color = color;
+    }
+}
+
+/// <summary>The tutorial hand nudges up towards its button and back while shown.</summary>
+public sealed class HandBob : Component
+{
+    private const float Rise = 16f;
+    private const float Seconds = 0.5f;
+
+    [NonSerialized] private Tween? _bob;
+    [NonSerialized] private Vector2? _rest;
+
+    protected override void OnEnable()
+    {
+        var rt = (RectTransform)Transform;
+        _rest ??= rt.AnchoredPosition;
+        rt.AnchoredPosition = _rest.Value;
+        _bob = rt.DoAnchorPos(_rest.Value + new Vector2(0f, Rise), Seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnDisable()
+    {
+        _bob?.Kill();
+        _bob = null;
+        if (_rest is { } rest) ((RectTransform)Transform).AnchoredPosition = rest;
+    }
+}
