@@ -2,6 +2,7 @@ using System.Numerics;
 using Brevant.AdsMediation;
 using Easel;
 using Navra.View;
+using Easel.UI;
 using Sdks.Max;
 
 namespace Drawsmith.App.Autoplay;
@@ -25,6 +26,7 @@ public sealed class AutoplayBot
     private string? _visitScene;
     private float _visitSeconds;
     private int _visitedOnWins = -1;
+    private bool _tapping;
     private GameplayController? _wonOn;
     private float _sinceProgress;
     private float _sinceWin;
@@ -52,6 +54,8 @@ public sealed class AutoplayBot
         var dt = _engine.Clock.UnscaledDeltaTime;
         _sinceProgress += dt;
         WatchAdvertisements();
+        if (_tapping) { _input.Release(); _tapping = false; return; }
+        if (AnswerReview()) return;
         var game = GameplayController.Instance;
         if (game is not null) Play(game, dt);
         if (_sinceProgress > StallSeconds)
@@ -148,6 +152,25 @@ public sealed class AutoplayBot
         _visitScene = null;
         _visit = null;
         Progress();
+    }
+
+    /// <summary>The rating dialog stands above everything: the player answers "Not now" with a tap.</summary>
+    private bool AnswerReview()
+    {
+        if (GameObject.FindObjectOfType<ReviewDialog>() is not { NotNowButton: { } notNow } || !notNow.GameObject.ActiveInHierarchy) return false;
+        if (_input.IsDown) { _input.Release(); return true; }
+        Tap(notNow.GetComponent<RectTransform>()!);
+        Report.ReviewsAnswered++;
+        Progress();
+        return true;
+    }
+
+    /// <summary>Puts the finger down on the centre of an element; the next frame lifts it.</summary>
+    private void Tap(RectTransform target)
+    {
+        var corners = target.GetWorldCorners();
+        _input.Press((corners[0] + corners[2]) / 2f);
+        _tapping = true;
     }
 
     private void WatchAdvertisements()
