@@ -1,10 +1,13 @@
+using Brevant.AdsMediation;
 using Brevant.Ump;
 using Drawsmith.Services;
 using Easel;
+using Navra.View;
+using Sdks.Max;
 
 namespace Drawsmith.App;
 
-/// <summary>Registers the game's screens and services and loads the first one.</summary>
+/// <summary>Registers the game's screens and services and loads the first one, "Main".</summary>
 internal static class Boot
 {
     public static void Start(Engine engine, AppOptions options)
@@ -12,13 +15,20 @@ internal static class Boot
         if (options.Offline) engine.App.SimulateOffline = true;
         GameSetup.Register(engine);
         ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
-        if (options.Stage is { } stage)
-        {
-            // Until the start-up screen exists, a chosen stage is entered directly.
-            GameplayController.LoadGameplay(stage);
-            return;
-        }
-        DemoScreen.Register(engine);
-        engine.Scenes.Load(DemoScreen.Name);
+        AttachAdPresenter(engine, options.Headless);
+        if (options.Debug) ShowFPS.DisplayFPS();
+        ShellResidents.Start();
+        // The start-up flow opens the gameplay on the player's stage, so a chosen stage becomes that.
+        if (options.Stage is { } stage) User.StageId = stage;
+        Manager.Load(MainController.MAIN_SCENE_NAME);
+    }
+
+    /// <summary>Advertisements show in the window; a headless run watches each one to its end unseen.</summary>
+    private static void AttachAdPresenter(Engine engine, bool headless)
+    {
+        if (!headless) { WindowAdPresenter.Attach(AdsPlatform.MaxSdk); return; }
+        var presenter = new HeadlessAdPresenter();
+        AdsPlatform.MaxSdk.Presenter = presenter;
+        engine.FrameEnded += () => presenter.Tick(engine.Clock.UnscaledDeltaTime);
     }
 }

@@ -20,5 +20,7 @@ public static class GameSetup
         ServiceResources.Register(engine);
         GameplayScreen.Register(engine);
         AdsResources.Register(engine);
+        StartupScreens.Register(engine);
+        ShellScreens.Register(engine);
     }
 }

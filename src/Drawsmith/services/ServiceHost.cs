@@ -1,9 +1,11 @@
+using Brevant.AdsMediation;
 using Easel;
 using Easel.Device;
 using Sdks.AppsFlyer;
 using Sdks.Consent;
 using Sdks.Firebase;
 using Sdks.Firebase.RemoteConfig;
+using Sdks.Max;
 using Sdks.Services;
 
 namespace Drawsmith.Services;
@@ -61,13 +63,24 @@ public sealed class ServiceHost
     /// the given remote-configuration source (a file or an http(s) URL; null for the bundled server file).
     /// A device that starts offline cannot reach the configuration server, so its fetches fail as the
     /// real client's do. <paramref name="presenter"/> draws the consent dialog; null answers it headless.
+    /// The consent platform becomes the ad network's consent step.
     /// </summary>
     public static ServiceHost Start(Engine engine, string? remoteConfigSource, IConsentDialogPresenter? presenter)
     {
         var settings = BundledSettings(engine, remoteConfigSource);
         if (engine.App.Reachability == Reachability.NotReachable)
             settings = Offline(settings);
-        return Use(engine, settings, null, presenter);
+        var host = Use(engine, settings, null, presenter);
+        host.AttachConsentStep(AdsPlatform.MaxSdk);
+        return host;
+    }
+
+    /// <summary>Makes the consent platform the ad network's consent step, which it runs during its
+    /// initialisation; a step already set stays. Call it before the network initialises.</summary>
+    public void AttachConsentStep(MaxSdk sdk)
+    {
+        ArgumentNullException.ThrowIfNull(sdk);
+        sdk.ConsentStep ??= ConsentPlatform.RunFirstRunStepIfRequired;
     }
 
     /// <summary>Makes a host from these settings the one of <paramref name="engine"/> (tests: a temporary

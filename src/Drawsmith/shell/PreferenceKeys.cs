@@ -18,6 +18,9 @@ public static class PreferenceKeys
     /// <summary>Int: 1 once the player accepted the policy.</summary>
     public const string ACCEPT_POLICY = "ACCEPT_POLICY";
 
+    /// <summary>Int: 1 switches the advertisements off for this player.</summary>
+    public const string NO_ADS = "NO_ADS";
+
     /// <summary>Int: 1 once the last stage's reward was claimed and play starts again.</summary>
     public const string PLAY_AGAIN = Const.PREF_PLAY_AGAIN;
 

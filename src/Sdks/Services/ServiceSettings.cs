@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Sdks.AppsFlyer;
 using Sdks.Consent;
 using Sdks.Firebase;
+using Sdks.Review;
 
 namespace Sdks.Services;
 
@@ -36,6 +37,8 @@ public sealed record ServiceSettings
     public AppsFlyerOptions AppsFlyer { get; init; } = new();
 
     public ConsentOptions Consent { get; init; } = new();
+
+    public ReviewOptions Review { get; init; } = new();
 
     /// <summary>Reads settings from a JSON file; a missing or malformed file gives the defaults and a warning.</summary>
     public static ServiceSettings Load(string path, ServiceLog log)

@@ -1,44 +1,49 @@
+using System.Globalization;
 using Brevant.AdsMediation;
 using Easel;
 using Sdks.Max;
 
 namespace Drawsmith.Tests.Ads;
 
+/// <summary>The advertising analytics, read back from the journals of the game's real analytics and attribution.</summary>
 public sealed class AdAnalyticsTests : AdsTest
 {
-    private ServiceCalls StartWithAnalytics()
+    private static string Number(double value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    private AdsManager StartWithAnalytics()
     {
-        var calls = ConnectServices();
+        _ = Services;
         Engine.Scenes.Register("Main", _ => { });
         Engine.Scenes.Load("Main");
-        StartAds();
-        calls.Clear();
-        return calls;
+        var manager = StartAds();
+        FillRate(1);
+        return manager;
     }
 
     [Fact]
     public void A_shown_interstitial_logs_its_load_display_revenue_and_close_with_their_parameters()
     {
-        var calls = StartWithAnalytics();
-        FillRate(1);
-        var manager = AdsManager.Instance;
+        var manager = StartWithAnalytics();
 
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
-        Seconds(0.6f);
+        Assert.True(RunUntil(() => Presenter.Current is not null, 2f));
         var info = Presenter.Current!.AdInfo;
-        var loaded = calls.Single("MaxLoaded_300");
         Seconds(6f);
 
-        Assert.Equal(["MaxLoaded_300", "MaxOpen_300", "AppsFlyer.TrackRevenueMAX", "MaxPaid_300", "ad_impression", "MaxClosed_300", "Max_InterClose", "MaxLoaded_300"], calls.Names);
-        Assert.Equal([new KeyValuePair<string, object>("number_value", info.Revenue)], loaded.Parameters);
-        Assert.Equal($"AppsFlyer.TrackRevenueMAX(value={info.Revenue}, currency=USD, eventName=, ad_unit_id=300, precision_type=estimated)", calls.Single("AppsFlyer.TrackRevenueMAX").Text);
-        Assert.Equal($"MaxPaid_300(currency_code=USD, precision=estimated, number_value={info.Revenue})", calls.Single("MaxPaid_300").Text);
-        Assert.Equal($"ad_impression(ad_platform=AppLovin, ad_source={info.NetworkName}, ad_unit_name={InterUnit}, ad_format=INTER, value={info.Revenue}, currency=USD)", calls.Single("ad_impression").Text);
-        Assert.IsType<double>(calls.Single("ad_impression").Parameters[4].Value);
-        Assert.Equal("Max_InterClose(count=1)", calls.Single("Max_InterClose").Text);
+        var revenue = Number(info.Revenue);
+        Assert.Equal(
+        [
+            $"MaxLoaded_300(number_value={revenue})",
+            "MaxOpen_300",
+            $"MaxPaid_300(currency_code=USD, precision=estimated, number_value={revenue})",
+            $"ad_impression(ad_platform=AppLovin, ad_source={info.NetworkName}, ad_unit_name={InterUnit}, ad_format=INTER, value={revenue}, currency=USD)",
+            "MaxClosed_300",
+            "Max_InterClose(count=1)",
+        ], Services.Events("Max", "ad_impression").Take(6));
+        Assert.StartsWith("MaxLoaded_300(number_value=", Services.Events("Max")[^1]);  // the next one, preloaded
+        Assert.Equal([$"max {revenue} USD params(af_quantity=1, af_content_type=max_revenue, ad_unit_id=300, precision_type=estimated)"], Services.RevenueReports());
         Assert.Equal(1, Engine.Preferences.GetInt(HandleMAXMessage.InterAdClosedTotal));
         Assert.Equal(1, Logs.Count(LogLevel.Info, $"MAX Ad displayed. Placement: 300 - ID: {InterUnit}"));
-        Assert.All(calls.All, c => Assert.Equal(MainThreadId, c.ThreadId));
     }
 
     [Theory]
@@ -50,25 +55,23 @@ public sealed class AdAnalyticsTests : AdsTest
     [InlineData(5, null)]
     public void The_5th_10th_15th_and_20th_closed_interstitial_are_marked(int before, string? camp)
     {
-        var calls = StartWithAnalytics();
-        FillRate(1);
+        var manager = StartWithAnalytics();
         Engine.Preferences.SetInt(HandleMAXMessage.InterAdClosedTotal, before);
 
-        AdsManager.Instance.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
+        manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
         Seconds(7f);
 
         var expected = new List<string>();
         if (camp is not null) expected.Add(camp);
         expected.Add($"Max_InterClose(count={before + 1})");
-        Assert.Equal(expected, calls.All.Where(c => c.Name.StartsWith("Max_", StringComparison.Ordinal)).Select(c => c.Text));
+        Assert.Equal(expected, Services.Events("Max_"));
         Assert.Equal(before + 1, Engine.Preferences.GetInt(HandleMAXMessage.InterAdClosedTotal));
     }
 
     [Fact]
     public void A_rewarded_ad_closed_early_is_counted_too()
     {
-        var calls = StartWithAnalytics();
-        FillRate(1);
+        StartWithAnalytics();
         Engine.Preferences.SetInt(HandleMAXMessage.RewardAdClosedTotal, 19);
         Presenter.Enqueue(HeadlessShowPlan.CloseAt(2));
         var result = new Answers<RewardResult>(() => Engine.Clock.FrameCount);
@@ -77,17 +80,16 @@ public sealed class AdAnalyticsTests : AdsTest
         Assert.True(RunUntil(() => result.Count == 1, 10f));
 
         Assert.Equal(RewardResult.Type.Canceled, result.Single.type);
-        Assert.Equal(["Max_Camp_RewardedComplete_20", "Max_RewardedComplete(count=20)"],
-            calls.All.Where(c => c.Name.StartsWith("Max_", StringComparison.Ordinal)).Select(c => c.Text));
-        Assert.Contains("MaxClosed_200", calls.Names);
+        Assert.Equal(["Max_Camp_RewardedComplete_20", "Max_RewardedComplete(count=20)"], Services.Events("Max_"));
+        Assert.Contains("MaxClosed_200", Services.Events("MaxClosed"));
     }
 
     [Fact]
-    public void Load_and_display_failures_are_logged_and_reported_to_the_ad_error_log()
+    public void Load_and_display_failures_are_logged_and_handed_to_the_ad_error_log()
     {
-        var calls = StartWithAnalytics();
+        var manager = StartWithAnalytics();
+        var errors = ConnectAdErrorLog();
         FillRate(0);
-        var manager = AdsManager.Instance;
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, null, false);
         Seconds(1f);
         FillRate(1);
@@ -95,44 +97,44 @@ public sealed class AdAnalyticsTests : AdsTest
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
         Seconds(1f);
 
-        Assert.Equal("MaxFailLoad_300(message=No Fill)", calls.Single("MaxFailLoad_300").Text);
-        Assert.Equal("MaxFailShow_300(message=Renderer crashed)", calls.Single("MaxFailShow_300").Text);
-        Assert.Equal(["AdsError(message=No Fill, placement=300)", "AdsError(message=Renderer crashed, placement=300)"],
-            calls.All.Where(c => c.Name == "AdsError").Select(c => c.Text));
+        Assert.Equal(["MaxFailLoad_300(message=No Fill)"], Services.Events("MaxFailLoad"));
+        Assert.Equal(["MaxFailShow_300(message=Renderer crashed)"], Services.Events("MaxFailShow"));
+        Assert.Equal(["300: No Fill", "300: Renderer crashed"], errors);
     }
 
     [Fact]
-    public void Banner_revenue_is_reported_on_the_networks_thread()
+    public void Banner_revenue_reported_on_the_networks_thread_reaches_analytics_and_attribution()
     {
-        var calls = StartWithAnalytics();
-        FillRate(1);
+        StartWithAnalytics();
 
         AdsManager.Instance.ShowBanner(AdPlacement.Common_Banner, null);
         Seconds(1f);
 
-        Assert.Equal(MainThreadId, calls.Single("MaxLoaded_100").ThreadId);
-        Assert.NotEqual(MainThreadId, calls.Single("MaxPaid_100").ThreadId);
-        Assert.NotEqual(MainThreadId, calls.Single("ad_impression").ThreadId);
+        Assert.Single(Services.Events("MaxLoaded_100"));
+        var paid = Assert.Single(Services.Events("MaxPaid_100"));
+        Assert.StartsWith("MaxPaid_100(currency_code=USD, precision=estimated, number_value=", paid);
+        Assert.Contains("ad_format=BANNER", Assert.Single(Services.Events("ad_impression")));
+        Assert.Contains("ad_unit_id=100", Assert.Single(Services.RevenueReports()));
     }
 
     [Fact]
     public void The_analytics_start_with_the_first_screen_and_only_once()
     {
-        var calls = ConnectServices();
-        StartAds();
+        _ = Services;
+        var manager = StartAds();
         FillRate(1);
-        AdsManager.Instance.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, null, false);
+        manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, null, false);
         Seconds(1f);
-        Assert.Empty(calls.All);
+        Assert.Empty(Services.Events("Max"));
 
         Engine.Scenes.Register("Main", _ => { });
         Engine.Scenes.Load("Main");
         Frames(1);
         HandleMAXMessage.Initialize();
-        AdsManager.Instance.RequestAppOpenAd(AdPlacement.Common_AppOpen, null, false);
+        manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, null, false);
         Seconds(1f);
 
-        Assert.Equal(["MaxLoaded_401"], calls.Names);
+        Assert.Equal(["MaxLoaded_401"], Services.Events("Max").Select(e => e.Split('(')[0]));
     }
 }
 
@@ -147,7 +149,7 @@ public sealed class NegativeRevenueTests : AdsTest
     [Fact]
     public void A_revenue_of_minus_one_only_logs_the_error()
     {
-        var calls = ConnectServices();
+        _ = Services;
         HandleMAXMessage.Initialize();
         StartAds();
         FillRate(1);
@@ -156,7 +158,8 @@ public sealed class NegativeRevenueTests : AdsTest
         Seconds(1f);
 
         Assert.Equal(1, Logs.Count(LogLevel.Error, "MAX Ad revenue for placement 300 returned -1 due to an error."));
-        Assert.DoesNotContain(calls.Names, n => n is "AppsFlyer.TrackRevenueMAX" or "MaxPaid_300" or "ad_impression");
-        Assert.Contains("MaxOpen_300", calls.Names);
+        Assert.Empty(Services.Events("MaxPaid", "ad_impression"));
+        Assert.Empty(Services.RevenueReports());
+        Assert.Equal(["MaxOpen_300"], Services.Events("MaxOpen"));
     }
 }

@@ -39,25 +39,6 @@ public abstract class AdsTest : IDisposable
         AdsPlatform.Use(Sdk);
         AdsResources.Register(Engine);
         AdsManager.onToggleLoading += active => Overlay.Add(active);
-        var links = AdsServices.Current;
-        links.CheckAndHandleFetchConfig = callback =>
-        {
-            _fetchListeners.Add(callback);
-            if (_fetchSuccess is { } success) callback(null, success);
-        };
-        links.GetString = (key, fallback) => _remote.TryGetValue(key, out var value) ? value : fallback;
-    }
-
-    private readonly List<Action<object?, bool>> _fetchListeners = [];
-    private readonly Dictionary<string, string?> _remote = [];
-    private bool? _fetchSuccess;
-
-    /// <summary>Ends a remote-configuration fetch whose "ads_placement_config_2" is <paramref name="json"/>.</summary>
-    protected void DeliverPlacementConfig(string? json, bool success = true)
-    {
-        _remote["ads_placement_config_2"] = json;
-        _fetchSuccess = success;
-        foreach (var listener in _fetchListeners.ToArray()) listener(null, success);
     }
 
     /// <summary>How the network behaves; its built-in settings unless a test class says otherwise.</summary>
@@ -109,17 +90,20 @@ public abstract class AdsTest : IDisposable
         return manager;
     }
 
-    /// <summary>Records what the ads layer hands to analytics, attribution and the ad-error log.</summary>
-    protected ServiceCalls ConnectServices()
+    private AdsServicesFixture? _services;
+
+    /// <summary>The real analytics, remote-configuration and attribution services, started on first use.</summary>
+    protected AdsServicesFixture Services => _services ??= new AdsServicesFixture(Engine, () => Frames(1), "{}");
+
+    /// <summary>Ends a remote-configuration fetch whose "ads_placement_config_2" is <paramref name="json"/>.</summary>
+    protected void DeliverPlacementConfig(string? json) => Services.DeliverPlacementConfig(json);
+
+    /// <summary>The messages handed to the game's ad-error log, as "placement: message".</summary>
+    protected List<string> ConnectAdErrorLog()
     {
-        var calls = new ServiceCalls();
-        var links = AdsServices.Current;
-        links.LogEvent = (name, parameters) => calls.Add(new ServiceCall(name, [.. parameters], Environment.CurrentManagedThreadId));
-        links.TrackRevenueMAX = (value, currency, eventName, data) => calls.Add(new ServiceCall("AppsFlyer.TrackRevenueMAX",
-            [new("value", value), new("currency", currency), new("eventName", eventName), .. data.Select(d => new KeyValuePair<string, object>(d.Key, d.Value))],
-            Environment.CurrentManagedThreadId));
-        links.LogAdsError = (message, placement) => calls.Add(new ServiceCall("AdsError", [new("message", message), new("placement", placement)], Environment.CurrentManagedThreadId));
-        return calls;
+        var errors = new List<string>();
+        AdsServices.Current.LogAdsError = (message, placement) => { lock (errors) errors.Add($"{placement}: {message}"); };
+        return errors;
     }
 
     protected static MAXAdsWrapper Max => MAXAdsWrapper.instance ?? throw new InvalidOperationException("no MAX adapter");
@@ -157,8 +141,10 @@ public abstract class AdsTest : IDisposable
 
     public virtual void Dispose()
     {
+        Engine.Quit();
         Host.Dispose();
         Sdk.Dispose();
+        _services?.Dispose();
         _log.Dispose();
         GC.SuppressFinalize(this);
     }
@@ -178,34 +164,6 @@ public sealed class Answers<T>(Func<int> frame)
     public void Record(T value)
     {
         lock (_calls) _calls.Add((value, Environment.CurrentManagedThreadId, frame()));
-    }
-}
-
-/// <summary>One call into a service: its name, its parameters in order and the thread it came on.</summary>
-public sealed record ServiceCall(string Name, KeyValuePair<string, object>[] Parameters, int ThreadId)
-{
-    public string Text => Parameters.Length == 0 ? Name : $"{Name}({string.Join(", ", Parameters.Select(p => $"{p.Key}={p.Value}"))})";
-}
-
-/// <summary>The service calls seen so far; safe from any thread.</summary>
-public sealed class ServiceCalls
-{
-    private readonly List<ServiceCall> _calls = [];
-
-    public IReadOnlyList<ServiceCall> All { get { lock (_calls) return [.. _calls]; } }
-
-    public IReadOnlyList<string> Names => All.Select(c => c.Name).ToList();
-
-    public ServiceCall Single(string name) => Assert.Single(All, c => c.Name == name);
-
-    public void Add(ServiceCall call)
-    {
-        lock (_calls) _calls.Add(call);
-    }
-
-    public void Clear()
-    {
-        lock (_calls) _calls.Clear();
     }
 }
 

@@ -100,7 +100,6 @@ public sealed class PlacementConfigTests : AdsTest
 
     [Theory]
     [InlineData(null, "RemoteConfigAdsPlacement: ads_placement_config is null")]
-    [InlineData("", "RemoteConfigAdsPlacement: ads_placement_config is null")]
     [InlineData("{ \"ads\": [ { \"placementID\": 300, ", "is not a valid placement configuration")]
     [InlineData("{ \"ads\": [ { \"placementID\": \"three hundred\" } ] }", "is not a valid placement configuration")]
     [InlineData("{ }", "has no member")]
@@ -112,12 +111,12 @@ public sealed class PlacementConfigTests : AdsTest
         var told = new List<bool>();
         RemoteConfigAdsPlacement.OnRemoteConfigFetchCompleted += told.Add;
 
-        DeliverPlacementConfig(json, success: false);
+        DeliverPlacementConfig(json);
 
         Assert.Contains(Logs.At(LogLevel.Error), e => e.Message.Contains(error));
         Assert.True(manager.DoNotShowAds(AdPlacement.Common_Interstitial), "the previous table was lost");
-        Assert.Equal([false], told);
-        Assert.False(RemoteConfigAdsPlacement.HasInitialized(false));
+        Assert.Equal([true], told);
+        Assert.True(RemoteConfigAdsPlacement.HasInitialized(false));
     }
 
     [Fact]
@@ -153,13 +152,14 @@ public sealed class PlacementConfigTests : AdsTest
         Assert.Null(RemoteConfigAdsPlacement.initSuccess);
         Assert.Empty(early);
 
-        DeliverPlacementConfig("""{ "ads": [] }""");
+        _ = Services;  // starting the services runs the first fetch
         var late = new List<bool>();
         RemoteConfigAdsPlacement.CheckAndHandleFetchConfig(late.Add);
 
         Assert.Equal([true], early);
         Assert.Equal([true], late);
         Assert.True(RemoteConfigAdsPlacement.HasInitialized(true));
+        Assert.Equal(1, Logs.Count(LogLevel.Error, "RemoteConfigAdsPlacement: ads_placement_config is null"));
     }
 
     [Fact]

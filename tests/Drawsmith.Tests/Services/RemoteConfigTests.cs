@@ -121,20 +121,34 @@ public sealed class RemoteConfigTests : ServiceTest
 
         StartRun(configure: NoFirebase);
         Assert.True(PlayerPrefs.HasKey(CacheRemoteConfig.PREF_KEY));
-        var helper = FirebaseRemoteConfigHelper.instance;
+        var helper = new GameObject("Bare helper").AddComponent<FirebaseRemoteConfigHelper>();
         Pump(() => FirebaseRemoteConfigHelper.initSuccess is not null, "the failed readiness");
         Host.Tick();
 
         Assert.Same(helper, FirebaseRemoteConfigHelper.instance);
         Assert.False(FirebaseManager.instance!.IsDestroyed);
-
-        Assert.Equal("FirebaseRemoteConfigHelper Temp", helper.GameObject.Name);
         Assert.Equal(FirebaseRemoteConfigHelper.CacheSetting.No, helper.CacheConfig);
-        Assert.True(WasLogged(LogLevel.Warning, "No FirebaseRemoteConfigHelper instance found, new instance will be created."));
         Assert.Equal(99, FirebaseRemoteConfigHelper.GetInt("time_between_inter_sec", 99));
         Assert.False(FirebaseRemoteConfigHelper.GetBool("show_policy", false));
         Assert.Equal(0.5f, FirebaseRemoteConfigHelper.GetFloat("time_between_inter_sec", 0.5f));
         Assert.Equal("d", FirebaseRemoteConfigHelper.GetString("show_policy", "d"));
+    }
+
+    [Fact]
+    public void TheFirstUseTakesTheConfiguredHelperAndOnlyWithoutItsTemplateATemporaryOne()
+    {
+        StartRun(configure: NoFirebase);
+        Assert.Equal(FirebaseRemoteConfigHelper.CacheSetting.Yes, FirebaseRemoteConfigHelper.instance.CacheConfig);
+        Assert.False(WasLogged(LogLevel.Warning, "No FirebaseRemoteConfigHelper instance found"));
+        EndRun();
+
+        StartRun(configure: NoFirebase, registerTemplates: false);
+        var helper = FirebaseRemoteConfigHelper.instance;
+
+        Assert.Equal("FirebaseRemoteConfigHelper Temp", helper.GameObject.Name);
+        Assert.Equal(FirebaseRemoteConfigHelper.CacheSetting.No, helper.CacheConfig);
+        Assert.True(WasLogged(LogLevel.Warning, "No FirebaseRemoteConfigHelper instance found, new instance will be created."));
+        Assert.Same(helper, FirebaseRemoteConfigHelper.instance);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Drawsmith.Services;
 using Easel;
+using Sdks.Consent;
 using Sdks.Services;
 
 namespace Drawsmith.Tests.Services;
@@ -51,7 +52,8 @@ public abstract class ServiceTest : IDisposable
     }
 
     /// <summary>Starts a run (a new engine on the same folder, ending the previous run) with these service settings.</summary>
-    protected void StartRun(bool debug = true, Func<ServiceSettings, ServiceSettings>? configure = null, bool registerTemplates = true)
+    protected void StartRun(bool debug = true, Func<ServiceSettings, ServiceSettings>? configure = null, bool registerTemplates = true,
+        Func<Engine, IConsentDialogPresenter>? presenter = null)
     {
         EndRun();
         Host = new HeadlessHost(new EngineOptions { DataDirectory = Folder, Debug = debug });
@@ -67,7 +69,7 @@ public abstract class ServiceTest : IDisposable
             },
             AppsFlyer = settings.AppsFlyer with { Start = new CallBehavior() },
         };
-        Services = ServiceHost.Use(Host.Engine, (configure ?? (s => s))(settings), null, null);
+        Services = ServiceHost.Use(Host.Engine, (configure ?? (s => s))(settings), null, presenter?.Invoke(Host.Engine));
         if (registerTemplates) ServiceResources.Register(Host.Engine);
     }
 

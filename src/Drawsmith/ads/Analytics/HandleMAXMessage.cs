@@ -1,5 +1,8 @@
 using System.Globalization;
+using Drawsmith;
+using Drawsmith.Services;
 using Easel;
+using Sdks.Firebase.Analytics;
 using Sdks.Max;
 
 namespace Brevant.AdsMediation;
@@ -27,10 +30,12 @@ public static class HandleMAXMessage
         public bool Done;
     }
 
+    private static readonly EngineLocal<Subscribed> States = new(() => new Subscribed());
+
     /// <summary>Subscribes the handlers to the adapter's events, once per engine.</summary>
     public static void Initialize()
     {
-        var subscribed = EngineLocal<Subscribed>.Current;
+        var subscribed = States.Value;
         if (subscribed.Done) return;
         subscribed.Done = true;
         MAXAdsWrapper.onInterAdLoadFailedEvent += OnLoadFailed;
@@ -65,25 +70,25 @@ public static class HandleMAXMessage
     }
 
     private static void OnLoaded(AdPlacement.Type placement, MaxSdkBase.AdInfo info) =>
-        AdsServices.LogEvent($"MaxLoaded_{placement}", Parameter(Drawsmith.Const.NumberValueParam, info.Revenue));
+        FirebaseManager.LogEvent($"MaxLoaded_{placement}", Const.NumberValueParam, info.Revenue);
 
     private static void OnDisplayed(AdPlacement.Type placement, MaxSdkBase.AdInfo info)
     {
-        AdsServices.LogEvent($"MaxOpen_{placement}");
+        FirebaseManager.LogEvent($"MaxOpen_{placement}");
         Log.Info($"MAX Ad displayed. Placement: {placement} - ID: {info.AdUnitIdentifier}");
     }
 
-    private static void OnClosed(AdPlacement.Type placement, MaxSdkBase.AdInfo info) => AdsServices.LogEvent($"MaxClosed_{placement}");
+    private static void OnClosed(AdPlacement.Type placement, MaxSdkBase.AdInfo info) => FirebaseManager.LogEvent($"MaxClosed_{placement}");
 
     private static void OnLoadFailed(AdPlacement.Type placement, MaxSdkBase.ErrorInfo error)
     {
-        AdsServices.LogEvent($"MaxFailLoad_{placement}", Parameter(Drawsmith.Const.MessageParam, error.Message));
+        FirebaseManager.LogEvent($"MaxFailLoad_{placement}", Const.MessageParam, error.Message);
         AdsServices.LogAdsError(error.Message, placement.ToString());
     }
 
     private static void OnDisplayFailed(AdPlacement.Type placement, MaxSdkBase.ErrorInfo error)
     {
-        AdsServices.LogEvent($"MaxFailShow_{placement}", Parameter(Drawsmith.Const.MessageParam, error.Message));
+        FirebaseManager.LogEvent($"MaxFailShow_{placement}", Const.MessageParam, error.Message);
         AdsServices.LogAdsError(error.Message, placement.ToString());
     }
 
@@ -100,18 +105,18 @@ public static class HandleMAXMessage
             [ad_unit_id] = placement.ToString(),
             [precision_type] = info.RevenuePrecision,
         };
-        AdsServices.TrackRevenueMAX(revenue, Currency, "", additionalData);
-        AdsServices.LogEvent($"MaxPaid_{placement}",
-            Parameter("currency_code", Currency),
-            Parameter("precision", info.RevenuePrecision),
-            Parameter(Drawsmith.Const.NumberValueParam, revenue));
-        AdsServices.LogEvent(ad_impression,
-            Parameter("ad_platform", "AppLovin"),
-            Parameter("ad_source", info.NetworkName),
-            Parameter("ad_unit_name", info.AdUnitIdentifier),
-            Parameter("ad_format", info.AdFormat),
-            Parameter("value", revenue),
-            Parameter("currency", Currency));
+        AppsFlyerWrapper.TrackRevenueMAX(revenue, Currency, "", additionalData);
+        FirebaseManager.LogEvent($"MaxPaid_{placement}",
+            new Parameter("currency_code", Currency),
+            new Parameter("precision", info.RevenuePrecision),
+            new Parameter(Const.NumberValueParam, revenue));
+        FirebaseManager.LogEvent(ad_impression,
+            new Parameter("ad_platform", "AppLovin"),
+            new Parameter("ad_source", info.NetworkName),
+            new Parameter("ad_unit_name", info.AdUnitIdentifier),
+            new Parameter("ad_format", info.AdFormat),
+            new Parameter("value", revenue),
+            new Parameter("currency", Currency));
     }
 
     /// <summary>Counts one more close in the preference; marks the 5th, 10th, 15th and 20th.</summary>
@@ -120,9 +125,7 @@ public static class HandleMAXMessage
         var preferences = Engine.Current.Preferences;
         var count = preferences.GetInt(preference) + 1;
         preferences.SetInt(preference, count);
-        if (count <= LastCampCount && count % CampStep == 0) AdsServices.LogEvent(string.Format(CultureInfo.InvariantCulture, campEvent, count));
-        AdsServices.LogEvent(countEvent, Parameter("count", count.ToString(CultureInfo.InvariantCulture)));
+        if (count <= LastCampCount && count % CampStep == 0) FirebaseManager.LogEvent(string.Format(CultureInfo.InvariantCulture, campEvent, count));
+        FirebaseManager.LogEvent(countEvent, "count", count.ToString(CultureInfo.InvariantCulture));
     }
-
-    private static KeyValuePair<string, object> Parameter(string name, object value) => new(name, value);
 }

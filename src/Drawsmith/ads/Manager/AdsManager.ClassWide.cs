@@ -1,3 +1,4 @@
+using Drawsmith;
 using Easel;
 
 namespace Brevant.AdsMediation;
@@ -25,7 +26,9 @@ internal sealed class AdsManagerShared
 
 public sealed partial class AdsManager
 {
-    private static AdsManagerShared Shared => EngineLocal<AdsManagerShared>.Current;
+    private static readonly EngineLocal<AdsManagerShared> States = new(() => new AdsManagerShared());
+
+    private static AdsManagerShared Shared => States.Value;
 
     /// <summary>The single manager, created from the resource "AdsManager" on first use.</summary>
     public static AdsManager Instance => instance ?? Create();

@@ -1,3 +1,4 @@
+using Drawsmith;
 using System.Text.Json;
 using Easel;
 
@@ -27,6 +28,8 @@ public static class MAXAdID
         public Ids? Value;
     }
 
+    private static readonly EngineLocal<Holder> Holders = new(() => new Holder());
+
     /// <summary>The MAX SDK key (86 letters and digits).</summary>
     public static string SdkKey => Current.SdkKey;
 
@@ -48,7 +51,7 @@ public static class MAXAdID
     {
         get
         {
-            var holder = EngineLocal<Holder>.Current;
+            var holder = Holders.Value;
             return holder.Value ??= Read(Resources.Load<TextAsset>(ConfigPath));
         }
     }

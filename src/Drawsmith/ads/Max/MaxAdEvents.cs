@@ -1,3 +1,4 @@
+using Drawsmith;
 using Sdks.Max;
 
 namespace Brevant.AdsMediation;
@@ -41,7 +42,9 @@ internal sealed class MaxAdsShared
 
 public sealed partial class MAXAdsWrapper
 {
-    private static MaxAdsShared Shared => EngineLocal<MaxAdsShared>.Current;
+    private static readonly EngineLocal<MaxAdsShared> States = new(() => new MaxAdsShared());
+
+    private static MaxAdsShared Shared => States.Value;
 
     public static event MaxAdInfoEvent? onAOAdLoadedEvent { add => Shared.onAOAdLoadedEvent += value; remove => Shared.onAOAdLoadedEvent -= value; }
     public static event MaxAdInfoEvent? onAOAdClickedEvent { add => Shared.onAOAdClickedEvent += value; remove => Shared.onAOAdClickedEvent -= value; }

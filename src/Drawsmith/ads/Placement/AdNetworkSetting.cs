@@ -1,3 +1,4 @@
+using Drawsmith;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Easel;
@@ -25,13 +26,15 @@ public sealed class AdNetworkSetting
         public AdNetworkSetting? Value;
     }
 
+    private static readonly EngineLocal<Holder> Holders = new(() => new Holder());
+
     public List<CustomMediation.AD_NETWORK> adNetworks = [];
 
     public static AdNetworkSetting Instance
     {
         get
         {
-            var holder = EngineLocal<Holder>.Current;
+            var holder = Holders.Value;
             return holder.Value ??= Read(Resources.Load<TextAsset>(ResourcePath));
         }
     }

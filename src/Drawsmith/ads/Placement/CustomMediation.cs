@@ -1,3 +1,4 @@
+using Drawsmith;
 using System.Text.Json;
 using Easel;
 
@@ -35,7 +36,9 @@ public static class CustomMediation
     public static readonly IReadOnlyList<AdPlacement.Type> rewardedInterstitialPlacements = [];
     public static readonly IReadOnlyList<AdPlacement.Type> appOpenPlacements = [AdPlacement.App_Open_Ad, AdPlacement.Common_AppResume, AdPlacement.Common_AppOpen];
 
-    private static Shared State => EngineLocal<Shared>.Current;
+    private static readonly EngineLocal<Shared> States = new(() => new Shared());
+
+    private static Shared State => States.Value;
 
     /// <summary>The network the mediation settings name first (<see cref="AD_NETWORK.None"/> when they name none).</summary>
     public static AD_NETWORK CurrentAdNetwork

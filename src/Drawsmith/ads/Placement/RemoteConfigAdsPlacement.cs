@@ -1,4 +1,6 @@
+using Drawsmith;
 using System.Text.Json;
+using Drawsmith.Services;
 using Easel;
 
 namespace Brevant.AdsMediation;
@@ -29,7 +31,9 @@ public sealed class RemoteConfigAdsPlacement : Component
 
     private Dictionary<string, RemoteConfigAdsPlacementData>? configData;
 
-    private static Shared State => EngineLocal<Shared>.Current;
+    private static readonly EngineLocal<Shared> States = new(() => new Shared());
+
+    private static Shared State => States.Value;
 
     /// <summary>The registered component, or null while none exists.</summary>
     public static RemoteConfigAdsPlacement? instance => State.instance is { IsDestroyed: false } placement ? placement : null;
@@ -79,7 +83,7 @@ public sealed class RemoteConfigAdsPlacement : Component
         if (Transform.Parent is null) GameObject.DontDestroyOnLoad();
     }
 
-    protected override void Start() => AdsServices.CheckAndHandleFetchConfig(SetupRemoteConfig);
+    protected override void Start() => FirebaseRemoteConfigHelper.CheckAndHandleFetchConfig(SetupRemoteConfig);
 
     protected override void OnDestroy()
     {
@@ -108,7 +112,7 @@ public sealed class RemoteConfigAdsPlacement : Component
     /// <summary>Reads the configuration after a fetch ended, plugs the hooks in and tells the waiting parts.</summary>
     internal void SetupRemoteConfig(object? sender, bool isSuccess)
     {
-        var json = AdsServices.GetString(adsPlacementConfigKey, null);
+        var json = FirebaseRemoteConfigHelper.GetString(adsPlacementConfigKey, null);
         if (string.IsNullOrEmpty(json)) Log.Error("RemoteConfigAdsPlacement: ads_placement_config is null");
         else if (Parse(json, adsPlacementConfigKey) is { } table)
         {

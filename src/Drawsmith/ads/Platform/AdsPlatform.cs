@@ -1,3 +1,4 @@
+using Drawsmith;
 using Easel;
 using Easel.Device;
 using Sdks.Max;
@@ -18,11 +19,13 @@ public static class AdsPlatform
         public volatile bool Reachable = true;
     }
 
+    private static readonly EngineLocal<State> States = new(() => new State());
+
     /// <summary>The settings file of the ad network, under the content folder.</summary>
     public const string SettingsPath = "sdk/ads.json";
 
     /// <summary>Uses this network for the current engine; the caller keeps it and disposes it.</summary>
-    public static void Use(MaxSdk sdk) => EngineLocal<State>.Current.Sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
+    public static void Use(MaxSdk sdk) => States.Value.Sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
 
     /// <summary>The ad network of the current engine.</summary>
     public static MaxSdk MaxSdk
@@ -30,7 +33,7 @@ public static class AdsPlatform
         get
         {
             var engine = Engine.Current;
-            var state = EngineLocal<State>.Of(engine);
+            var state = States.Value;
             return state.Sdk ??= CreateSdk(engine, state);
         }
     }
@@ -39,7 +42,7 @@ public static class AdsPlatform
     public static bool IsNetworkReachable()
     {
         var engine = Engine.Current;
-        var state = EngineLocal<State>.Of(engine);
+        var state = States.Value;
         var reachable = engine.App.Reachability != Reachability.NotReachable;
         state.Reachable = reachable;
         return reachable;

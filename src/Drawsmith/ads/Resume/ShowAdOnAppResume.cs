@@ -1,3 +1,4 @@
+using Drawsmith;
 using Easel;
 
 namespace Brevant.AdsMediation;
@@ -32,7 +33,9 @@ public sealed class ShowAdOnAppResume : Component
     private float timerShowAd;
     private State state;
 
-    private static Shared Settings => EngineLocal<Shared>.Current;
+    private static readonly EngineLocal<Shared> States = new(() => new Shared());
+
+    private static Shared Settings => States.Value;
 
     /// <summary>The global switch; the start-up flow turns it off on the first screen and on again in gameplay.</summary>
     public static bool overrideShowAdOnResume

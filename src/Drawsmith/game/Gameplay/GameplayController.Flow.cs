@@ -40,6 +40,7 @@ public sealed partial class GameplayController
         if (!UserSetting.GetSetting(UserSetting.Music)) GameAudio.Service.PauseMusic(true);
         if (Engine.Current.App.IsDebugBuild) DrawLevelBound();
         _notiNewShopItem?.SetActive(User.GetBoolData(Const.HadNewShopItem));
+        InAppReview.TryGetInstance()?.ShowRate(Scene_Data.numberStageId);
 
         sessionData = new SessionData { number_play_stage = PlayerPrefs.GetInt(SessionData.NumberPlayStage, 0) + 1 };
         PlayerPrefs.SetInt(SessionData.NumberPlayStage, sessionData.number_play_stage);
@@ -64,6 +65,7 @@ public sealed partial class GameplayController
             var template = Resources.Load<GameObject>(StageTemplates.PathOf(Scene_Data.stageDisplay));
             _gm = template is null ? null : GameObject.Instantiate(template, Transform).GetComponent<GameManager>();
             if (_gm is null) Log.Error($"Stage {Scene_Data.stageId} (template {Scene_Data.stageDisplay}) could not be loaded; the screen has no stage");
+            EquippedPaper.Apply(_gm);
         }
         if (_orderText is not null) _orderText.Content = SceneData.OrderText(_gm?.OrderText ?? "", Scene_Data.stageDisplay);
         if (_levelText is not null) _levelText.Content = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);

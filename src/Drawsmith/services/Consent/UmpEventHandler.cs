@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brevant.AdsMediation;
 using Drawsmith.Services;
 using Easel;
 using Sdks.Max;
@@ -32,11 +33,11 @@ public abstract class UmpEventHandler
         Subscribe();
         var delay = new WaitForSecondsRealtime(Step);
         var isDone = false;
-        UmpLinks.InitializeAds();
+        InitializeAds();
         var timeoutDuration = DefaultTimeout;
         var showPersonalizedAd = ConsentChecker.GetCanShowAds();
         if (showPersonalizedAd == true) timeoutDuration = ConsentedTimeout;
-        UmpLinks.CheckAdsInitialized(configuration =>
+        CheckAdsInitialized(configuration =>
         {
             if (isDone) return;
             isDone = true;
@@ -71,6 +72,19 @@ public abstract class UmpEventHandler
     /// <summary>Shows (true) or hides (false) the loading indicator around a form; may be called on any thread.</summary>
     public abstract void OnUmpToggleLoading(bool loading);
 
+    // The ads manager initialises the MAX SDK, which runs the consent platform's first-run step.
+    private static void InitializeAds()
+    {
+        ServiceHost.Current.AttachConsentStep(AdsPlatform.MaxSdk);
+        AdsManager.Instance.Initialize();
+    }
+
+    private static void CheckAdsInitialized(Action<MaxSdkBase.SdkConfiguration?> callback)
+    {
+        if (AdsManager.Instance.GetAdsNetworkHelper(CustomMediation.AD_NETWORK.AppLovinMAX) is MAXAdsWrapper max) max.CheckInitialized(callback);
+        else Log.Warning("Consent: there is no MAX adapter to wait for; start-up goes on when the budget is used up.");
+    }
+
     // The form callbacks stay subscribed for the rest of the run.
     private void Subscribe()
     {
@@ -85,12 +99,13 @@ public abstract class UmpEventHandler
     private void OnSdkInitialized(MaxSdkBase.SdkConfiguration? configuration, bool? showPersonalizedAd)
     {
         var isGdpr = ConsentChecker.IsGdpr();
-        LogConsentChoice(showPersonalizedAd);
+        // The SDK may just have asked; the event reports the decision as it stands now.
+        LogConsentChoice(ConsentChecker.GetCanShowAds());
         GetConsentRequirement(out var requirement, out var consent);
         var geography = configuration is null
             ? "unknown (the SDK reported a failed initialisation)"
             : configuration.ConsentFlowUserGeography.ToString();
-        Log.Info($"Consent: status {consent}, user geography {geography}, privacy options {requirement}, ads allowed {Text(showPersonalizedAd)}");
+        Log.Info($"Consent: status {consent}, user geography {geography}, privacy options {requirement}, ads allowed at start {Text(showPersonalizedAd)}");
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Plugin: isGdpr:{0}. hasConsented: {1}", Text(isGdpr), Text(showPersonalizedAd)));
     }
 

@@ -1,6 +1,7 @@
 using Drawsmith;
 using Easel;
 using Easel.Events;
+using Navra.View;
 using static Brevant.Ump.UMPManager;
 
 namespace Brevant.Ump;
@@ -29,6 +30,6 @@ public static class UmpHandler
         private readonly MainThreadDispatcher _dispatcher = Engine.Current.Dispatcher;
 
         // A form may report on another thread; the overlay is switched on the main thread.
-        public override void OnUmpToggleLoading(bool loading) => _dispatcher.Enqueue(() => UmpLinks.LoadingAnimation(loading));
+        public override void OnUmpToggleLoading(bool loading) => _dispatcher.Enqueue(() => Manager.LoadingAnimation(loading));
     }
 }

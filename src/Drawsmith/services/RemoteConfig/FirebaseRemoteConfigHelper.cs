@@ -54,12 +54,16 @@ public sealed partial class FirebaseRemoteConfigHelper : Component
         remove => States.Value.OnFetchComplete -= value;
     }
 
-    /// <summary>The instance; a temporary one with the defaults (no cache) when none exists.</summary>
+    /// <summary>The instance: the one of the "FirebaseManager" object (made now if need be), else a
+    /// temporary one with the defaults (no cache).</summary>
     public static FirebaseRemoteConfigHelper instance
     {
         get
         {
             var shared = States.Value;
+            if (IsAlive(shared.Instance)) return shared.Instance!;
+            // The analytics object carries the configured helper; a bare one would read no cache.
+            _ = FirebaseManager.instance;
             if (IsAlive(shared.Instance)) return shared.Instance!;
             Log.Warning("No FirebaseRemoteConfigHelper instance found, new instance will be created.");
             var made = new GameObject("FirebaseRemoteConfigHelper Temp").AddComponent<FirebaseRemoteConfigHelper>();

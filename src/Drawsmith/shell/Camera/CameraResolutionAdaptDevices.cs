@@ -1,0 +1,100 @@
+using System.Numerics;
+using Easel;
+using Easel.Rendering;
+
+namespace Drawsmith;
+
+/// <summary>
+/// Sizes an orthographic camera to the screen's shape. With <see cref="fixedWidth"/> the authored world
+/// width (that of <see cref="standardOrthographicSize"/> on <see cref="standardScreen"/>) stays visible on
+/// every screen and the height follows; with <see cref="fixedHeight"/> the camera keeps its height and the
+/// visible width is measured. The fit runs when the object is created and again whenever the screen
+/// (the window) changes size.
+/// </summary>
+public sealed class CameraResolutionAdaptDevices : Component
+{
+    public const string BothFixedError = "The screen is only fixed by 1 dimension, hight will be taken by default";
+
+    public Camera? cam;
+    public bool fixedWidth;
+    public bool fixedHeight;
+    public Vector2 standardScreen = new(1080f, 1920f);
+    public float standardOrthographicSize = 9.6f;
+    public float widthScreen;
+    public float hightScreen;
+    public float pixelPerUnitWorld;
+
+    private Action? _refit;
+
+    /// <summary>Visible world width.</summary>
+    public float WidthScreen => widthScreen;
+
+    /// <summary>Visible world height.</summary>
+    public float HightScreen => hightScreen;
+
+    /// <summary>Screen pixels per world unit.</summary>
+    public float PixelPerUnitWorld => pixelPerUnitWorld;
+
+    /// <summary>World x of the view's left edge; setting it moves this object along x so the edge lies there.</summary>
+    public float LeftView
+    {
+        get => CameraX - widthScreen / 2f;
+        set => MoveX(value + widthScreen / 2f);
+    }
+
+    /// <summary>World x of the view's right edge; setting it moves this object along x so the edge lies there.</summary>
+    public float RightView
+    {
+        get => CameraX + widthScreen / 2f;
+        set => MoveX(value - widthScreen / 2f);
+    }
+
+    private float CameraX => (cam is not null ? cam.Transform.Position.X : Transform.Position.X);
+
+    protected override void Awake()
+    {
+        cam ??= Camera.Main ?? GetComponent<Camera>();
+        if (fixedHeight && fixedWidth)
+        {
+            Log.Error(BothFixedError);
+            fixedWidth = false;
+        }
+        Fit();
+        _refit = Fit;
+        Engine.Current.Screen.Changed += _refit;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_refit is not null && Engine.IsRunning) Engine.Current.Screen.Changed -= _refit;
+    }
+
+    /// <summary>Measures the view and, with a fixed width, sets the camera's orthographic size.</summary>
+    public void Fit()
+    {
+        var screen = Engine.Current.Screen;
+        if (fixedHeight)
+        {
+            if (cam is null) { Log.Warning($"{GameObject} has no camera to fit"); return; }
+            var size = cam.OrthographicSize;
+            hightScreen = 2f * size;
+            pixelPerUnitWorld = (screen.Height / 2) / size;
+            widthScreen = screen.Width / pixelPerUnitWorld;
+        }
+        else if (fixedWidth)
+        {
+            widthScreen = standardScreen.X / (standardScreen.Y * 0.5f / standardOrthographicSize);
+            pixelPerUnitWorld = screen.Width / widthScreen;
+            hightScreen = screen.Height / pixelPerUnitWorld;
+            if (cam is not null) cam.OrthographicSize = hightScreen * 0.5f;
+            else Log.Warning($"{GameObject} has no camera to fit");
+        }
+    }
+
+    private void MoveX(float cameraX)
+    {
+        var offset = cam is not null ? cam.Transform.Position.X - Transform.Position.X : 0f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(cameraX - offset, p.Y, p.Z);
+    }
+}

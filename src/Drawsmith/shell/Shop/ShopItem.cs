@@ -1,0 +1,150 @@
+using System.Globalization;
+using Brevant.AdsMediation;
+using Brevant.Utils;
+using Drawsmith.Services;
+using Easel;
+using Easel.UI;
+
+namespace Drawsmith;
+
+/// <summary>
+/// One cell of the shop: it grants what the record says is due when it is set up, shows its item as
+/// locked (with the stage that unlocks it), claimable with a rewarded advertisement, owned or equipped,
+/// and a tap claims or equips it. Equipping is exclusive per item type.
+/// </summary>
+public sealed class ShopItem : Component, IMMEventListener<EquipShopItemEvent>
+{
+    /// <summary>What the cell shows.</summary>
+    public enum State { None = 0, Own = 1, Equip = 2, Reward = 3, Lock = 4 }
+
+    public const string RewardTapEvent = "Shop_Btn_Reward_Tap";
+    public const string RewardDoneEvent = "Shop_Reward_Done";
+
+    private ShopItemData? _itemData;
+    public GameObject? _goOwn;
+    public GameObject? _goEquip;
+    public GameObject? _goReward;
+    public GameObject? _goLock;
+    public Text? _textLock;
+    public Text? _textLockShadow;
+    private State _itemState;
+
+    private bool _listening;
+    private bool _claiming;
+
+    /// <summary>The item of the cell.</summary>
+    public ShopItemData? ItemData { get => _itemData; set => _itemData = value; }
+
+    /// <summary>The state shown now.</summary>
+    public State ItemState => _itemState;
+
+    private string Id => _itemData?.ItemID ?? "";
+
+    /// <summary>Grants, state, label and look from the record; then listens for other cells being equipped.</summary>
+    public void Setup()
+    {
+        if (_itemData is not { } item)
+        {
+            Log.Warning($"Shop cell {Name} has no item; it stays empty.");
+            _itemState = State.None;
+            UpdateState();
+            return;
+        }
+        var id = item.ItemID;
+        if (item.OverrideOwn && User.GetAmountItem(id) == 0) User.AddItem(id, 1);
+        else if (item.RewardRequire == 0 && User.GetAmountItem(id) == 0 && item.CanUnlockItem()) User.AddItem(id, 1);
+
+        if (User.CheckEquipItem(item)) _itemState = State.Equip;
+        else if (User.GetAmountItem(id) >= 1) _itemState = State.Own;
+        else if (item.CanUnlockItem()) _itemState = State.Reward;
+        else _itemState = State.Lock;
+
+        var label = item.OverrideTextDisplay.Length == 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0: 00} LEVEL", item.StageIdEnd)
+            : item.OverrideTextDisplay;
+        if (_textLock is not null) _textLock.Content = label;
+        if (_textLockShadow is not null) _textLockShadow.Content = label;
+
+        UpdateState();
+        if (_listening) return;
+        this.MMEventStartListening<EquipShopItemEvent>();
+        _listening = true;
+    }
+
+    /// <summary>Shows exactly the look of the state; an equipped cell also writes its item to the record.</summary>
+    public void UpdateState()
+    {
+        _goOwn?.SetActive(_itemState == State.Own);
+        _goEquip?.SetActive(_itemState == State.Equip);
+        _goReward?.SetActive(_itemState == State.Reward);
+        _goLock?.SetActive(_itemState == State.Lock);
+        if (_itemState == State.Equip && _itemData is not null) User.SetEquipItem(_itemData);
+    }
+
+    /// <summary>A tap: a claimable item asks for a rewarded advertisement, an owned one is equipped.</summary>
+    public void OnClick()
+    {
+        switch (_itemState)
+        {
+            case State.Reward:
+                ClaimWithReward();
+                break;
+            case State.Own:
+                Equip();
+                break;
+        }
+    }
+
+    /// <summary>Another cell became equipped: this one, of the same type and equipped, falls back to owned.</summary>
+    public void OnMMEvent(EquipShopItemEvent e)
+    {
+        if (e.item?.ItemData is not { } other || _itemData is null) return;
+        if (other.ItemID == _itemData.ItemID || other.Type != _itemData.Type || _itemState != State.Equip) return;
+        _itemState = State.Own;
+        UpdateState();
+    }
+
+    /// <summary>An equipped cell becomes owned (look only).</summary>
+    public void UnEquipItem()
+    {
+        if (_itemState != State.Equip) return;
+        _itemState = State.Own;
+        UpdateState();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening) this.MMEventStopListening<EquipShopItemEvent>();
+    }
+
+    private void Equip()
+    {
+        _itemState = State.Equip;
+        EquipShopItemEvent.Trigger(this);
+        UpdateState();
+    }
+
+    private void ClaimWithReward()
+    {
+        // One advertisement at a time: taps while it loads or plays do not ask again.
+        if (_claiming || _itemData is not { } item) return;
+        _claiming = true;
+        var id = item.ItemID;
+        FirebaseManager.LogEvent(RewardTapEvent, Const.ItemIdParam, id);
+        AdsManager.Reward(AdPlacement.Common_Rewarded, result =>
+        {
+            _claiming = false;
+            if (!result.IsFinished) return;
+            User.AddItem(id, 1);
+            User.SetEquipItem(item);
+            // The reward was earned even when the shop has gone meanwhile; only the look needs the cell.
+            if (IsAlive(this))
+            {
+                _itemState = State.Equip;
+                EquipShopItemEvent.Trigger(this);
+                UpdateState();
+            }
+            FirebaseManager.LogEvent(RewardDoneEvent, Const.ItemIdParam, id);
+        });
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Easel;
+using Easel.UI;
+
+namespace Drawsmith;
+
+/// <summary>
+/// The splash of "Main": the game's name over a fan of the reward pencils with a few of the clients
+/// around it, the tagline, and the loading bar with its caption.
+/// </summary>
+internal static class MainScreen
+{
+    private static readonly string[] FanPencils = ["ReciveItems/Pencil_03", "ReciveItems/Pencil_00", "ReciveItems/Pencil_05"];
+    private static readonly string[] Clients = ["Clients/avt_order_3", "Clients/avt_order_7", "Clients/avt_order_12", "Clients/avt_order_16"];
+
+    public static void Build()
+    {
+        var root = new GameObject(MainController.MAIN_SCENE_NAME);
+        var controller = root.AddComponent<MainController>();
+        controller.FullScreen = true;
+        var canvas = StartupUi.Canvas(root);
+        StartupUi.Fill(StartupUi.Stretch("Background", canvas), StartupUi.Paper, blocksPointer: true);
+
+        var sun = StartupUi.Box("Sun", canvas, new Vector2(0, 260), new Vector2(880, 880));
+        StartupUi.Fill(sun, Color.White, StartupUi.RoundedRect(new Vector2(880, 880), 440, StartupUi.Cream));
+
+        for (var i = 0; i < FanPencils.Length; i++)
+        {
+            var offset = i - 1;
+            var pencil = StartupUi.Box("Pencil " + i, canvas, new Vector2(offset * 230, 250 - Math.Abs(offset) * 40), new Vector2(460, 460));
+            StartupUi.Fill(pencil, Color.White, StartupUi.Art(FanPencils[i])).PreserveAspect = true;
+            pencil.LocalRotation = -offset * 18f;
+        }
+
+        var places = new[] { new Vector2(-380, 620), new Vector2(380, 640), new Vector2(-400, -120), new Vector2(400, -100) };
+        for (var i = 0; i < Clients.Length; i++)
+        {
+            var client = StartupUi.Box("Client " + i, canvas, places[i], new Vector2(190, 190));
+            StartupUi.Fill(client, Color.White, StartupUi.Art(Clients[i])).PreserveAspect = true;
+        }
+
+        StartupUi.Label(StartupUi.Box("Title", canvas, new Vector2(0, -320), new Vector2(1000, 200)), "Drawsmith", 150, FontStyle.Bold);
+        StartupUi.Label(StartupUi.Box("Tagline", canvas, new Vector2(0, -450), new Vector2(1000, 80)), "Trace the lines, colour the picture.", 48);
+
+        var trackSize = new Vector2(760, 64);
+        var track = StartupUi.Box("Loading Bar", canvas, new Vector2(0, -700), trackSize);
+        StartupUi.Fill(track, Color.White, StartupUi.RoundedRect(trackSize, 32, StartupUi.Track, 6));
+        var fillSize = trackSize - new Vector2(20, 20);
+        var fill = StartupUi.Box("Fill", track, Vector2.Zero, fillSize);
+        var fillImage = StartupUi.Fill(fill, Color.White, StartupUi.RoundedRect(fillSize, fillSize.Y / 2f, StartupUi.Leaf));
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        controller.SliderImg = fillImage;
+        StartupUi.Label(StartupUi.Box("Loading Caption", canvas, new Vector2(0, -790), new Vector2(600, 70)), "Sharpening the pencils…", 40);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using Easel;
+using Easel.Rendering;
+using Easel.UI;
+
+namespace Drawsmith;
+
+/// <summary>
+/// The building blocks of the start-up screens: boxes on the 1080 × 1920 reference canvas, labels in the
+/// game's ink, rounded shapes rasterised once per colour and size, and sprites of the bundled art.
+/// </summary>
+internal static class StartupUi
+{
+    public static readonly Color Ink = Color.FromBytes(0x4A, 0x2F, 0x27);
+    public static readonly Color Paper = Color.FromBytes(0xFB, 0xF3, 0xE4);
+    public static readonly Color Cream = Color.FromBytes(0xF4, 0xE6, 0xCC);
+    public static readonly Color Coral = Color.FromBytes(0xF2, 0x8B, 0x66);
+    public static readonly Color Leaf = Color.FromBytes(0x8C, 0xC0, 0x63);
+    public static readonly Color Track = Color.FromBytes(0xE8, 0xDA, 0xC2);
+
+    private static readonly EngineLocal<Dictionary<string, Sprite>> Rounded = new(() => new());
+
+    /// <summary>The root of a screen: its controller's object with a canvas scaled from the reference resolution.</summary>
+    public static RectTransform Canvas(GameObject root)
+    {
+        var canvasObject = new GameObject("Canvas", root.Transform) { Layer = Layers.NameToLayer("UI") };
+        var rect = canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        return rect;
+    }
+
+    /// <summary>A box of a fixed size, centred on its anchor (the parent's centre unless given).</summary>
+    public static RectTransform Box(string name, Transform parent, Vector2 at, Vector2 size, Vector2? anchor = null)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.GameObject.Layer = parent.GameObject.Layer;
+        var a = anchor ?? new Vector2(0.5f);
+        rt.AnchorMin = a;
+        rt.AnchorMax = a;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+
+    /// <summary>A box stretched over its parent.</summary>
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.GameObject.Layer = parent.GameObject.Layer;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
+        return rt;
+    }
+
+    public static Image Fill(RectTransform rt, Color color, Sprite? sprite = null, bool blocksPointer = false)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = blocksPointer;
+        return image;
+    }
+
+    public static Text Label(RectTransform rt, string content, int fontSize, FontStyle style = FontStyle.Normal, Color? color = null)
+    {
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.FontStyle = style;
+        text.Color = color ?? Ink;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A rounded button with a caption; a tap calls <paramref name="onClick"/>.</summary>
+    public static Button Button(string name, Transform parent, Vector2 at, Vector2 size, Color background, string caption, Color captionColor, Action onClick)
+    {
+        var rt = Box(name, parent, at, size);
+        Fill(rt, Color.White, RoundedRect(size, size.Y / 2f, background), blocksPointer: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.PressedScale = 0.94f;
+        button.OnClick.AddListener(onClick);
+        Label(Stretch("Caption", rt), caption, (int)(size.Y * 0.42f), FontStyle.Bold, captionColor);
+        return button;
+    }
+
+    /// <summary>A rounded rectangle of this size and colour, with an ink rim; made once and reused.</summary>
+    public static Sprite RoundedRect(Vector2 size, float radius, Color color, float rim = 0f)
+    {
+        var key = string.Create(CultureInfo.InvariantCulture, $"{size.X}x{size.Y}r{radius}c{color}rim{rim}");
+        var made = Rounded.Value;
+        if (made.TryGetValue(key, out var cached)) return cached;
+        var hex = string.Create(CultureInfo.InvariantCulture, $"#{color.R8:X2}{color.G8:X2}{color.B8:X2}");
+        var ink = string.Create(CultureInfo.InvariantCulture, $"#{Ink.R8:X2}{Ink.G8:X2}{Ink.B8:X2}");
+        var svg = string.Create(CultureInfo.InvariantCulture, $"""
+            <svg xmlns="http://www.w3.org/2000/svg" width="{size.X}" height="{size.Y}">
+              <rect x="{rim / 2f}" y="{rim / 2f}" width="{size.X - rim}" height="{size.Y - rim}" rx="{radius - rim / 2f}"
+                    fill="{hex}" fill-opacity="{color.A}" stroke="{ink}" stroke-width="{rim}" stroke-opacity="{(rim > 0 ? 1 : 0)}"/>
+            </svg>
+            """);
+        var image = SvgRasterizer.Rasterize(svg, 1f, "rounded " + key)
+            ?? new CpuImage(1, 1);
+        var sprite = Sprite.FromImage(image, "rounded " + key, 100f);
+        made[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>An image of the bundled art at this path, or a warning and null when it cannot be read.</summary>
+    public static Sprite? Art(string path)
+    {
+        var sprite = Resources.Load<Sprite>(path);
+        if (sprite is null) Log.Warning($"Start-up screens: the picture '{path}' is missing; it is left out");
+        return sprite;
+    }
+}

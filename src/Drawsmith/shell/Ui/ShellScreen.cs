@@ -1,0 +1,81 @@
+using System.Numerics;
+using Brevant.Utils;
+using Easel;
+using Easel.Rendering;
+using Easel.UI;
+using Navra.View;
+
+namespace Drawsmith;
+
+/// <summary>
+/// The frame every shell screen is built in: a root object named after the scene carrying the screen's
+/// controller, a canvas on the UI layer fitted to the reference layout, and a safe-area rectangle that
+/// keeps content clear of notches. Popups add a card panel that carries their transition.
+/// </summary>
+public sealed class ShellScreen
+{
+    private ShellScreen(GameObject root, Canvas canvas, RectTransform safe)
+    {
+        Root = root;
+        Canvas = canvas;
+        Safe = safe;
+    }
+
+    public GameObject Root { get; }
+    public Canvas Canvas { get; }
+
+    /// <summary>The canvas's rectangle.</summary>
+    public RectTransform CanvasRect => Canvas.RectTransform;
+
+    /// <summary>The part of the canvas inside the display's safe area.</summary>
+    public RectTransform Safe { get; }
+
+    /// <summary>Starts a screen: its root with a <typeparamref name="T"/>, the canvas and the safe area.</summary>
+    public static ShellScreen Create<T>(string sceneName, out T controller) where T : Controller, new()
+    {
+        var ui = Layers.NameToLayer("UI");
+        var root = new GameObject(sceneName);
+        controller = root.AddComponent<T>();
+        var canvasObject = new GameObject("Canvas", root.Transform) { Layer = ui };
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<ReferenceFit>();
+        canvasObject.AddComponent<GraphicRaycaster>();
+        var safe = ShellUi.Stretch("SafeArea", canvasObject.Transform);
+        canvasObject.AddComponent<CanvasSafeAreaResizer>().safeAreaTransform = safe;
+        controller.Canvas = canvas;
+        return new ShellScreen(root, canvas, safe);
+    }
+
+    /// <summary>
+    /// A card panel centred in the safe area that carries the screen's show and hide transition: it
+    /// pops in with a little overshoot, or slides in from a side.
+    /// </summary>
+    public RectTransform Panel(Vector2 size, SceneDefaultAnimation.AnimationType transition = SceneDefaultAnimation.AnimationType.Scale,
+        Color? fill = null)
+    {
+        var holder = ShellUi.Centred("Panel", Safe, Vector2.Zero, size);
+        var animation = holder.GameObject.AddComponent<SceneDefaultAnimation>();
+        animation.Type = transition;
+        animation.ShowEaseType = transition == SceneDefaultAnimation.AnimationType.Scale ? Tweener.EaseType.easeOutBack : Tweener.EaseType.easeOutExpo;
+        animation.HideEaseType = transition == SceneDefaultAnimation.AnimationType.Scale ? Tweener.EaseType.easeInBack : Tweener.EaseType.easeInExpo;
+        var card = ShellUi.Stretch("Card", holder);
+        ShellUi.Picture(card, ShellArt.Card(fill ?? ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
+        return holder;
+    }
+
+    /// <summary>
+    /// A ribbon across the top of a panel with the screen's title lettered on it; returns the title's
+    /// label (its shadow copy follows it through <see cref="ShellUi.ShadowLabel"/>).
+    /// </summary>
+    public static (Text Label, Text Shadow) Ribbon(RectTransform panel, string title, Color face, Color lip, float width = 620f, float fontSize = 68f)
+    {
+        var ribbon = ShellUi.Box("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(width, 150f));
+        ShellUi.Picture(ribbon, ShellArt.Button(face, lip));
+        var caption = ShellUi.Stretch("Title", ribbon);
+        caption.OffsetMin = new Vector2(30f, 22f);
+        caption.OffsetMax = new Vector2(-30f, -8f);
+        return ShellUi.ShadowLabel(caption, title, fontSize, ShellPalette.White, lip, drop: 6f);
+    }
+}

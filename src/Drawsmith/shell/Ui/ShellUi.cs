@@ -1,0 +1,161 @@
+using System.Numerics;
+using Easel;
+using Easel.Rendering;
+using Easel.UI;
+
+namespace Drawsmith;
+
+/// <summary>
+/// Builders of the screens' interface pieces in the house look: rectangles, pictures, labels with an
+/// optional drop shadow, big candy buttons with a caption and round icon buttons. Sizes are canvas units
+/// of the 1080 × 1920 reference.
+/// </summary>
+public static class ShellUi
+{
+    /// <summary>The rounded family of headings and button captions; the default typeface where it is not installed.</summary>
+    public const string HeadingFont = "Comfortaa";
+
+    /// <summary>Scale of a button while pressed.</summary>
+    public const float PressedScale = 0.93f;
+
+    /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent, its centre <paramref name="at"/> from there.</summary>
+    public static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.GameObject.Layer = parent.GameObject.Layer;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+
+    /// <summary>A rectangle centred in its parent.</summary>
+    public static RectTransform Centred(string name, Transform parent, Vector2 at, Vector2 size) => Box(name, parent, new Vector2(0.5f), at, size);
+
+    /// <summary>A rectangle covering its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static RectTransform Stretch(string name, Transform parent, float inset = 0f)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.GameObject.Layer = parent.GameObject.Layer;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = new Vector2(inset);
+        rt.OffsetMax = new Vector2(-inset);
+        return rt;
+    }
+
+    /// <summary>An image of <paramref name="sprite"/> (sliced when it has borders) or of the plain colour.</summary>
+    public static Image Picture(RectTransform rt, Sprite? sprite, Color? color = null, bool raycast = false)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = sprite is { Border: var b } && b != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        image.Color = color ?? Color.White;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>A label in ink; headings use <see cref="HeadingFont"/>.</summary>
+    public static Text Label(RectTransform rt, string content, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter,
+        bool bold = false, Color? color = null, bool heading = false)
+    {
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        text.FontFamily = heading ? HeadingFont : null;
+        text.Alignment = alignment;
+        text.Color = color ?? ShellPalette.Ink;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>
+    /// A label with a copy of itself drawn <paramref name="drop"/> units lower in <paramref name="shadowColor"/>
+    /// behind it, as game titles and badges are lettered. Returns the label and its shadow.
+    /// </summary>
+    public static (Text Label, Text Shadow) ShadowLabel(RectTransform rt, string content, float fontSize, Color color, Color shadowColor, float drop = 6f)
+    {
+        var shadowRect = Stretch("Shadow", rt);
+        shadowRect.AnchoredPosition = new Vector2(0f, -drop);
+        var shadow = Label(shadowRect, content, fontSize, TextAnchor.MiddleCenter, bold: true, shadowColor, heading: true);
+        var faceRect = Stretch("Face", rt);
+        var face = Label(faceRect, content, fontSize, TextAnchor.MiddleCenter, bold: true, color, heading: true);
+        // Both copies shrink alike when the text is longer than its place, so they stay on one line together.
+        foreach (var text in new[] { face, shadow })
+        {
+            text.ResizeTextForBestFit = true;
+            text.ResizeTextMaxSize = fontSize;
+            text.ResizeTextMinSize = MathF.Max(10f, fontSize * 0.5f);
+        }
+        return (face, shadow);
+    }
+
+    /// <summary>
+    /// A big candy button: a glossy face on a darker lip with a white, shadowed caption and an optional
+    /// icon at its left. The caption is the child "Caption" (its label at "Caption/Face").
+    /// </summary>
+    public static Button CandyButton(Transform parent, string name, string caption, Color face, Color lip, Vector2 anchor, Vector2 at, Vector2 size,
+        string? icon = null, float fontSize = 60f)
+    {
+        var rt = Box(name, parent, anchor, at, size);
+        var image = Picture(rt, ShellArt.Button(face, lip), raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressedScale = PressedScale;
+        rt.GameObject.AddComponent<ButtonAudio>();
+        var captionRect = Stretch("Caption", rt);
+        // The lip takes the bottom 14 units: the caption sits on the face.
+        captionRect.OffsetMin = new Vector2(icon is null ? 24f : 24f + size.Y * 0.62f, 20f);
+        captionRect.OffsetMax = new Vector2(-24f, -6f);
+        ShadowLabel(captionRect, caption, fontSize, ShellPalette.White, lip, drop: 5f);
+        if (icon is not null)
+        {
+            var iconRect = Box("Icon", rt, new Vector2(0f, 0.5f), new Vector2(28f + size.Y * 0.32f, 6f), new Vector2(size.Y * 0.62f));
+            Picture(iconRect, ShellArt.Icon(icon));
+        }
+        return button;
+    }
+
+    /// <summary>The caption label of a <see cref="CandyButton"/>, and its shadow.</summary>
+    public static (Text? Label, Text? Shadow) CaptionOf(Button button)
+    {
+        var caption = button.Transform.Find("Caption");
+        return (caption?.Find("Face")?.GameObject.GetComponent<Text>(), caption?.Find("Shadow")?.GameObject.GetComponent<Text>());
+    }
+
+    /// <summary>Sets both the caption and its shadow of a <see cref="CandyButton"/>.</summary>
+    public static void SetCaption(Button button, string caption)
+    {
+        var (label, shadow) = CaptionOf(button);
+        if (label is not null) label.Content = caption;
+        if (shadow is not null) shadow.Content = caption;
+    }
+
+    /// <summary>A round button with an icon in the middle.</summary>
+    public static Button RoundButton(Transform parent, string name, string icon, Color face, Color lip, Vector2 anchor, Vector2 at, float diameter = 130f)
+    {
+        var rt = Box(name, parent, anchor, at, new Vector2(diameter, diameter * 130f / 120f));
+        var image = Picture(rt, ShellArt.Disc(face, lip), raycast: true);
+        image.PreserveAspect = true;
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressedScale = PressedScale;
+        rt.GameObject.AddComponent<ButtonAudio>();
+        var iconRect = Box("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0f, -diameter * 0.5f), new Vector2(diameter * 0.62f));
+        Picture(iconRect, ShellArt.Icon(icon));
+        return button;
+    }
+
+    /// <summary>A clear rectangle that takes every touch (and reports taps) without drawing anything.</summary>
+    public static Button Catcher(Transform parent, string name)
+    {
+        var rt = Stretch(name, parent);
+        var image = Picture(rt, null, Color.Clear, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Transition = SelectableTransition.None;
+        return button;
+    }
+}

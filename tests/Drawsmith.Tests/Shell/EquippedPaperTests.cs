@@ -1,0 +1,63 @@
+using Easel;
+using Easel.Rendering;
+
+namespace Drawsmith.Tests.Shell;
+
+public sealed class EquippedPaperTests : ShellTest
+{
+    private GameManager StartStage(int stage)
+    {
+        FuncHelper.Instance.InputMethod = InputMethod.Mouse;
+        GameplayController.LoadGameplay(stage);
+        Assert.True(RunUntil(() => GameplayController.Instance?.Stage is not null, 300), "the gameplay screen did not start");
+        Settle();
+        return GameplayController.Instance!.Stage!;
+    }
+
+    private static List<SpriteRenderer> Marks(GameManager stage) =>
+        stage.GameObject.GetComponentsInChildren<SpriteClipGroup>().Where(c => c.Name == EquippedPaper.OverlayName)
+            .Select(c => c.GetComponentInChildren<SpriteRenderer>()!).ToList();
+
+    [Fact]
+    public void The_equipped_texture_lies_on_the_stage_paper_clipped_to_it()
+    {
+        var stage = StartStage(2);
+        Shot("gameplay_paper_texture_00");
+
+        var marks = Assert.Single(Marks(stage));
+        Assert.Equal("Texture_00", stage.GetComponent<EquippedPaper>()!.Shown);
+        Assert.Equal("Texture_00", marks.Sprite!.Name);
+        Assert.Equal(EquippedPaper.Tint, marks.Color);
+        var clip = marks.Transform.Parent!.GameObject.GetComponent<SpriteClipGroup>()!;
+        var paper = clip.Transform.Parent!.GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.Same(paper.Sprite, clip.Shape);
+        Assert.False(paper.Transform.IsChildOf(stage.PaintingGroup!.Transform));
+    }
+
+    [Fact]
+    public void Equipping_another_texture_in_the_shop_changes_the_paper_when_the_shop_closes()
+    {
+        User.SetEquipItem(ItemType.Texture, "Texture_01");
+        var stage = StartStage(2);
+        Assert.Equal("Texture_01", Assert.Single(Marks(stage)).Sprite!.Name);
+
+        User.SetEquipItem(ItemType.Texture, "Texture_04");
+        GameEvent.Trigger(GameEvent.CloseShop);
+        Frame();
+        Shot("gameplay_paper_texture_04");
+
+        Assert.Equal("Texture_04", Assert.Single(Marks(stage)).Sprite!.Name);
+        Assert.Equal("Texture_04", stage.GetComponent<EquippedPaper>()!.Shown);
+    }
+
+    [Fact]
+    public void A_texture_id_without_a_texture_leaves_the_plain_paper()
+    {
+        User.SetEquipItem(ItemType.Texture, "Texture_99");
+
+        var stage = StartStage(1);
+
+        Assert.Empty(Marks(stage));
+        Assert.Equal("", stage.GetComponent<EquippedPaper>()!.Shown);
+    }
+}
