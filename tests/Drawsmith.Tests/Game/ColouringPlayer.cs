@@ -51,9 +51,10 @@ internal static class ColouringPlayer
     /// <summary>
     /// Holds the finger and steers the pencil over the left <paramref name="coverage"/> of the region's cover,
     /// row by row, until <paramref name="stop"/> holds or the sweep ends (then it keeps holding still until
-    /// <paramref name="stop"/>). The finger stays down; false when <paramref name="stop"/> never held.
+    /// <paramref name="stop"/>, unless <paramref name="holdAfterSweep"/> is off). The finger stays down; false
+    /// when <paramref name="stop"/> never held.
     /// </summary>
-    public static bool Rub(this GameplayRig rig, Func<bool> stop, float coverage = 1f, int maxFrames = 4000)
+    public static bool Rub(this GameplayRig rig, Func<bool> stop, float coverage = 1f, int maxFrames = 4000, bool holdAfterSweep = true)
     {
         var step = rig.ColouringStep()!;
         var tuning = rig.Controller!.FollowFinger!;
@@ -75,7 +76,7 @@ internal static class ColouringPlayer
                 rig.Host.Tick();
             }
         }
-        return rig.Host.RunUntil(stop, Math.Max(1, maxFrames - frames));
+        return holdAfterSweep ? rig.Host.RunUntil(stop, Math.Max(1, maxFrames - frames)) : stop();
     }
 
     /// <summary>Lifts the finger and taps the confirm button.</summary>

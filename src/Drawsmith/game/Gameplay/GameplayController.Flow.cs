@@ -92,6 +92,8 @@ public sealed partial class GameplayController
         PlayerPrefs.SetInt(SessionData.NumberPlayStage, 0);
         User.StageId += 1;
 
+        // The picture is done: the pencil, parked beside the last framing, would show in the whole view.
+        PencilControl.Instance?.Show(false);
         PencilFollowPath.MoveCamera(new Vector3(0f, 0f, -10f), Const.DefaultCamSize);
         _uiGame?.DoFade(0f, 1f);
         if (_uiComplete is not null)
