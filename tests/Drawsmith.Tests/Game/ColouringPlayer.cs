@@ -29,17 +29,13 @@ internal static class ColouringPlayer
     public static void PlayThrough(this GameplayRig rig)
     {
         rig.TraceAll();
-        foreach (var _ in rig.Stage.SegmentFillColors)
-        {
-            var step = rig.ColouringStep()!;
-            rig.Colour(0);
-            Assert.True(rig.Host.RunUntil(() => !ReferenceEquals(rig.ColouringStep(), step) || rig.Controller!.LinkCmBehavior!.IsComplete, 120));
-        }
+        foreach (var _ in rig.Stage.SegmentFillColors) rig.Colour(0);
     }
 
     /// <summary>Waits for the palette (or, for a region that repeats the last pick, for painting) and taps button <paramref name="index"/>.</summary>
     public static CmFollowFinger Pick(this GameplayRig rig, int index)
     {
+        Assert.True(rig.Host.RunUntil(() => rig.ColouringStep() is { IsComplete: false }, 200), "no region is waiting to be coloured");
         var step = rig.ColouringStep()!;
         var palette = rig.Palette();
         Assert.True(rig.Host.RunUntil(() => palette.IsShown || step.State == CmFollowFinger.CmState.Painting, 120), $"{step.name}: no palette");

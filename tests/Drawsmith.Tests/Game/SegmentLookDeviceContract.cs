@@ -59,6 +59,21 @@ public abstract class SegmentLookDeviceContract
         AssertNear(Background, At(confirmed, 0f, 2.25f));
     });
 
+    [DeviceFact]
+    public void A_fresh_region_measures_nothing_half_rubbed_about_half_and_fully_rubbed_all() => Run(rig =>
+    {
+        var region = RegionFixture.Disc();
+        rig.Tick();
+        region.ActiveSegment();
+        var meter = region.ScratchSegment!.EraseProgress!;
+
+        Assert.InRange(meter.Measure() ?? -1f, 0f, 0.01f);
+        RegionRubbing.Rub(rig.Host, region, 0.5f);
+        Assert.InRange(meter.Measure() ?? -1f, 0.4f, 0.6f);
+        RegionRubbing.Rub(rig.Host, region, 1f);
+        Assert.InRange(meter.Measure() ?? -1f, 0.97f, 1f);
+    });
+
     private static void AssertNear(Color expected, Color actual)
     {
         int[] e = [expected.R8, expected.G8, expected.B8], a = [actual.R8, actual.G8, actual.B8];
