@@ -9,10 +9,11 @@ namespace Drawsmith.App.Autoplay;
 
 /// <summary>
 /// A player that drives the real screens through a scripted input source, once per frame: it waits out the
-/// start-up screen, holds the finger on each line and lets go inside the perfect window, closes
+/// start-up screen, holds the finger on each line and lets go inside the perfect window, colours each region
+/// (a palette button, a sweep of the region, the confirm button), closes
 /// advertisements once they may be closed, and moves on after each win until the planned stages are won.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     /// <summary>Game seconds without progress after which the run counts as stalled.</summary>
     public const float StallSeconds = 90f;
@@ -60,7 +61,7 @@ public sealed class AutoplayBot
         if (game is not null) Play(game, dt);
         if (_sinceProgress > StallSeconds)
             Report.Failure = $"no progress for {StallSeconds:0} s (stage {User.StageId}, state {game?.State.ToString() ?? "no gameplay"}, top screen {Manager.TopController()?.SceneName() ?? "none"}, "
-                + $"step {_step?.name ?? "none"} {_step?.State.ToString() ?? ""} at {_step?.Travelled ?? 0:F2} of {_step?.Path?.PathCreator.Length ?? 0:F2}, finger {(_input.IsDown ? "down" : "up")}, ad {(AdOnScreen ? "on screen" : "none")}, time scale {Time.TimeScale})";
+                + $"step {_step?.name ?? "none"} {_step?.State.ToString() ?? ""} at {_step?.Travelled ?? 0:F2} of {_step?.Path?.PathCreator.Length ?? 0:F2}, region {_region?.name ?? "none"} {_region?.State.ToString() ?? ""}{(_region?.Segment?.IsDone == true ? " done" : "")}, finger {(_input.IsDown ? "down" : "up")}, ad {(AdOnScreen ? "on screen" : "none")}, time scale {Time.TimeScale})";
         if (Finished) _input.Release();
     }
 
@@ -71,13 +72,16 @@ public sealed class AutoplayBot
         if (!chain.IsComplete)
         {
             if (game.State == GameState.Lining) Trace(chain);
+            else if (game.State == GameState.Painting && chain.CurrentNode?.Value is CmFollowFinger) Colour(game, chain);
             return;
         }
         if (!ReferenceEquals(_wonOn, game))
         {
             _input.Release();
             if (_step is { IsComplete: true }) Report.Lines++;
+            if (_region is { IsComplete: true }) Report.Regions++;
             _step = null;
+            _region = null;
             _wonOn = game;
             _sinceWin = 0;
             Report.StagesWon++;

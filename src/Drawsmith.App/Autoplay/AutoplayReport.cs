@@ -12,6 +12,7 @@ public sealed class AutoplayReport
     public int PerfectLines { get; internal set; }
     public int WrongLines { get; internal set; }
     public int Lines { get; internal set; }
+    public int Regions { get; internal set; }
     public int AdsShown { get; internal set; }
     public int ShopVisits { get; internal set; }
     public int SettingVisits { get; internal set; }
@@ -38,7 +39,7 @@ public sealed class AutoplayReport
     }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "autoplay: {0}\n  stages won      {1} of {2}\n  lines           {3} ({4} perfect, {5} wrong)\n  ads shown       {6}\n  shop / settings {7} / {8}\n  review prompts  {12}\n  frames          {9}\n  frame time      median {10:F2} ms, p99 {11:F2} ms",
+        "autoplay: {0}\n  stages won      {1} of {2}\n  lines           {3} ({4} perfect, {5} wrong)\n  regions         {13}\n  ads shown       {6}\n  shop / settings {7} / {8}\n  review prompts  {12}\n  frames          {9}\n  frame time      median {10:F2} ms, p99 {11:F2} ms",
         Complete ? "every stage played" : "stopped: " + (Failure ?? "not every stage was won"),
-        StagesWon, StagesPlanned, Lines, PerfectLines, WrongLines, AdsShown, ShopVisits, SettingVisits, Frames, MedianMs, P99Ms, ReviewsAnswered);
+        StagesWon, StagesPlanned, Lines, PerfectLines, WrongLines, AdsShown, ShopVisits, SettingVisits, Frames, MedianMs, P99Ms, ReviewsAnswered, Regions);
 }

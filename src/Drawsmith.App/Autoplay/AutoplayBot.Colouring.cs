@@ -1,0 +1,96 @@
+using System.Numerics;
+using Easel;
+using Easel.UI;
+
+namespace Drawsmith.App.Autoplay;
+
+public sealed partial class AutoplayBot
+{
+    // Rows of the sweep over a region's cover and points along them, world units: about the brush's width.
+    private const float SweepStep = 0.3f;
+
+    private CmFollowFinger? _region;
+    private IEnumerator<Vector2>? _sweep;
+    private Vector2? _target;
+    private int _regionsPicked;
+
+    /// <summary>
+    /// One frame of colouring: tap a palette button, then hold and drag so that the pencil (which follows the
+    /// finger's movement) sweeps the region's cover row by row until the region may be confirmed, then tap the
+    /// confirm button. The finger is lifted and set down again near the middle when it nears the screen's edge.
+    /// </summary>
+    private void Colour(GameplayController game, LinkCmBehavior chain)
+    {
+        var step = chain.CurrentNode?.Value as CmFollowFinger;
+        if (!ReferenceEquals(step, _region))
+        {
+            if (_region is { IsComplete: true }) { Report.Regions++; Progress(); }
+            _region = step;
+            _sweep = null;
+            _target = null;
+        }
+        if (step is null) return;
+        switch (step.State)
+        {
+            case CmFollowFinger.CmState.WaitForPickColor:
+                if (_input.IsDown) { _input.Release(); return; }
+                if (game.Palette?.GetComponent<PalettePicker>() is { IsShown: true } palette)
+                {
+                    // A different button each region, passing over the ones locked behind an advertisement.
+                    var buttons = palette.elements;
+                    var start = _regionsPicked++;
+                    for (var i = 0; i < buttons.Length; i++)
+                    {
+                        var button = buttons[(start + i) % buttons.Length];
+                        if (button.Pattern.requireAd2Unlock) continue;
+                        Tap((RectTransform)button.Transform);
+                        break;
+                    }
+                }
+                return;
+            case CmFollowFinger.CmState.Painting when step.CanComplete:
+                if (_input.IsDown) { _input.Release(); return; }
+                if (game.ConfirmComplete is { } confirm && confirm.GameObject.ActiveInHierarchy && confirm.Transform.LocalScale.X > 0.5f)
+                    Tap((RectTransform)confirm.Transform);
+                return;
+            case CmFollowFinger.CmState.Painting:
+                Rub(game, step);
+                return;
+        }
+    }
+
+    private void Rub(GameplayController game, CmFollowFinger step)
+    {
+        if (PencilControl.Instance is not { } pencil || step.Segment?.TextureErase is not { } cover || game.FollowFinger is not { } tuning) return;
+        if (!_input.IsDown) { _input.Press(PlayPoint); return; }
+        var at = new Vector2(pencil.Position.X, pencil.Position.Y);
+        if (_target is not { } target || Vector2.Distance(target, at) < 0.02f)
+        {
+            // A sweep that ends before the region is done starts over.
+            if (_sweep is null || !_sweep.MoveNext())
+            {
+                _sweep = Sweep(cover.WorldBounds).GetEnumerator();
+                _sweep.MoveNext();
+            }
+            target = _sweep.Current;
+            _target = target;
+        }
+        var delta = target - at;
+        if (delta.Length() > tuning.MaxSpeed) delta = Vector2.Normalize(delta) * tuning.MaxSpeed;
+        var next = _input.Position + delta / tuning.Speed * 100f;
+        var screen = _engine.Screen;
+        if (next.X < 0f || next.Y < 0f || next.X > screen.Width || next.Y > screen.Height) { _input.Release(); return; }
+        _input.MoveTo(next);
+    }
+
+    private static IEnumerable<Vector2> Sweep(Rect bounds)
+    {
+        var forward = true;
+        for (var y = bounds.YMax - 0.1f; y >= bounds.YMin; y -= SweepStep, forward = !forward)
+        {
+            var (from, to) = forward ? (bounds.XMin, bounds.XMax) : (bounds.XMax, bounds.XMin);
+            var n = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(to - from) / SweepStep));
+            for (var i = 0; i <= n; i++) yield return new Vector2(from + (to - from) * i / n, y);
+        }
+    }
+}
