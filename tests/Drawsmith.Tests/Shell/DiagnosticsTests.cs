@@ -2,6 +2,7 @@ using System.Numerics;
 using Drawsmith.Tests.Support;
 using Easel;
 using Easel.Rendering;
+using Easel.Animation;
 using Easel.UI;
 using Korvel.GameUI;
 using Korvel.Utilities;

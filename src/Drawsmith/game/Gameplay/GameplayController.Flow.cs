@@ -96,6 +96,7 @@ public sealed partial class GameplayController
         s.number_play_stage = 0;
         PlayerPrefs.SetInt(SessionData.NumberPlayStage, 0);
         User.StageId += 1;
+        User.TitleProgress += 1;
 
         PencilFollowPath.MoveCamera(new Vector3(0f, 0f, -10f), Const.DefaultCamSize);
         _uiGame?.DoFade(0f, 1f);

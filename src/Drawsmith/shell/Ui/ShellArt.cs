@@ -104,6 +104,19 @@ public static class ShellArt
     /// <summary>A sprite of SVG text, cached under <paramref name="key"/>; null (logged) when it cannot be drawn.</summary>
     public static Sprite? FromSvg(string key, string svg, Vector4 border = default) => Get("svg|" + key, () => (svg, border));
 
+    /// <summary>A texture of SVG text that repeats across its edges (a scrolling background), cached under <paramref name="key"/>.</summary>
+    public static Texture2D Repeating(string key, string svg)
+    {
+        var textures = Tiles.Value;
+        if (textures.TryGetValue(key, out var made)) return made;
+        var image = SvgRasterizer.Rasterize(svg, 1f, key) ?? Blank();
+        var texture = new Texture2D(image, key, TextureFilter.Bilinear, TextureWrap.Repeat);
+        textures[key] = texture;
+        return texture;
+    }
+
+    private static readonly EngineLocal<Dictionary<string, Texture2D>> Tiles = new(() => new Dictionary<string, Texture2D>(StringComparer.Ordinal));
+
     private static Sprite Get(string key, Func<(string Svg, Vector4 Border)> draw)
     {
         var cache = Cache.Value;
