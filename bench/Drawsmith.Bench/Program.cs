@@ -1,11 +1,14 @@
 using System.Globalization;
 using Drawsmith.Bench;
+using Drawsmith.Bench.Game;
 using Easel.Raylib.Rendering;
 using Easel.Rendering;
 
 // Scratch painting on both render devices, one run: dotnet run -c Release --project bench/Drawsmith.Bench
 // The OpenGL part needs a display: run under Xvfb (e.g. DISPLAY=:99 after "Xvfb :99 &").
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+// The whole game against its goals: dotnet run -c Release --project bench/Drawsmith.Bench -- game [stages]
+if (args.Length > 0 && args[0] == "game") return GameBench.Run(args.Skip(1).ToArray());
 var rows = new List<string[]>();
 
 void Measure(string name, IRenderDevice? device)
@@ -36,3 +39,4 @@ var widths = Enumerable.Range(0, 5).Select(c => rows.Max(r => r[c].Length)).ToAr
 Console.WriteLine("Scratch painting: median of 5 alternating rounds; ratio = naive / batched (higher is better)");
 foreach (var row in rows)
     Console.WriteLine(string.Join("  ", row.Select((cell, c) => cell.PadRight(widths[c]))).TrimEnd());
+return 0;

@@ -10,6 +10,7 @@ public sealed record AppOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Autoplay { get; init; }
+    public int AutoplayStages { get; init; } = Const.MaxStageId;
     public bool Offline { get; init; }
     public int Seed { get; init; }
     public string? RemoteConfig { get; init; }
@@ -25,7 +26,7 @@ public sealed record AppOptions
           --headless             run without a window on the software renderer
           --frames N             stop after N frames
           --screenshot FILE      write a PNG of the last frame at exit
-          --autoplay             let the bot play every stage
+          --autoplay [N]         let the bot play N stages (all 40 by default) and print a summary
           --offline              start with the network switched off
           --seed N               seed of the game's randomness
           --remote-config SRC    remote configuration from a file or an http(s) URL
@@ -49,7 +50,14 @@ public sealed record AppOptions
             {
                 case "--debug": o = o with { Debug = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
-                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (Int(Value(), 1, 10 * Const.MaxStageId, out var count)) o = o with { AutoplayStages = count };
+                        else errors.Add($"--autoplay takes a number of stages from 1 to {10 * Const.MaxStageId}");
+                    }
+                    break;
                 case "--offline": o = o with { Offline = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--stage":

@@ -1,5 +1,6 @@
 using Brevant.AdsMediation;
 using Brevant.Ump;
+using Drawsmith.App.Autoplay;
 using Drawsmith.Services;
 using Easel;
 using Navra.View;
@@ -8,19 +9,28 @@ using Sdks.Max;
 namespace Drawsmith.App;
 
 /// <summary>Registers the game's screens and services and loads the first one, "Main".</summary>
-internal static class Boot
+public static class Boot
 {
-    public static void Start(Engine engine, AppOptions options)
+    /// <summary>Starts the game; with autoplay, the bot that plays it (it reads a scripted input source instead of the mouse).</summary>
+    public static AutoplayBot? Start(Engine engine, AppOptions options)
     {
         if (options.Offline) engine.App.SimulateOffline = true;
         GameSetup.Register(engine);
         ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
         AttachAdPresenter(engine, options.Headless);
+        AutoplayBot? bot = null;
+        if (options.Autoplay)
+        {
+            var input = engine.Input.Source as ScriptedInput ?? new ScriptedInput();
+            engine.Input.Source = input;
+            bot = new AutoplayBot(engine, input, options.AutoplayStages);
+        }
         if (options.Debug) ShowFPS.DisplayFPS();
         ShellResidents.Start();
         // The start-up flow opens the gameplay on the player's stage, so a chosen stage becomes that.
         if (options.Stage is { } stage) User.StageId = stage;
         Manager.Load(MainController.MAIN_SCENE_NAME);
+        return bot;
     }
 
     /// <summary>Advertisements show in the window; a headless run watches each one to its end unseen.</summary>

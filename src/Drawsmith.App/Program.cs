@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Drawsmith.App;
+using Drawsmith.App.Autoplay;
 using Easel;
 using Easel.Raylib;
 
@@ -11,20 +13,36 @@ var engineOptions = new EngineOptions { DataDirectory = options.DataDirectory, D
 if (options.Headless)
 {
     using var host = new HeadlessHost(engineOptions);
-    Boot.Start(host.Engine, options);
-    HeadlessRun.Run(host, options.Frames ?? 300, options.ScreenshotPath);
-    return 0;
+    var bot = Boot.Start(host.Engine, options);
+    HeadlessRun.Run(host, options.Frames, options.ScreenshotPath, bot);
+    return Finish(bot);
 }
 
 try
 {
     using var window = new RaylibHost(engineOptions);
-    Boot.Start(window.Engine, options);
-    window.Run(options.Frames, options.ScreenshotPath);
-    return 0;
+    var bot = Boot.Start(window.Engine, options);
+    var clock = Stopwatch.StartNew();
+    var last = 0.0;
+    window.Run(options.Frames, options.ScreenshotPath, bot is null ? null : () =>
+    {
+        var now = clock.Elapsed.TotalMilliseconds;
+        if (last > 0) bot.Report.AddFrameTime(now - last);
+        last = now;
+        return bot.Finished;
+    });
+    return Finish(bot);
 }
 catch (InvalidOperationException e) when (e.Message.Contains("window"))
 {
     Console.Error.WriteLine($"drawsmith: {e.Message}; try --headless");
     return 1;
+}
+
+// An autoplay run succeeds only when every planned stage was played.
+static int Finish(AutoplayBot? bot)
+{
+    if (bot is null) return 0;
+    Console.WriteLine(bot.Report);
+    return bot.Report.Complete ? 0 : 2;
 }

@@ -22,6 +22,25 @@ public static class GlContext
         return IsOpen;
     }
 
+    /// <summary>Opens a visible window with the game window's flags (resizable, high-DPI, vsync) and nothing
+    /// else: the baseline a start-up measurement compares the game against.</summary>
+    public static bool OpenBare(int width, int height, string title)
+    {
+        if (IsOpen) return true;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        return IsOpen;
+    }
+
+    /// <summary>Clears the window to <paramref name="color"/> and presents the frame.</summary>
+    public static void PresentClear(Easel.Color color)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8));
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
     /// <summary>Closes the window if one is open.</summary>
     public static void Close()
     {

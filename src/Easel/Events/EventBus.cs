@@ -45,6 +45,9 @@ public sealed class EventBus
     /// <summary>Number of live registrations for the event type <paramref name="eventType"/>.</summary>
     public int ListenerCount(Type eventType) => _lists.TryGetValue(eventType, out var list) ? list.Count : 0;
 
+    /// <summary>Number of live registrations over every event type (for leak checks).</summary>
+    public int TotalListenerCount => _lists.Values.Sum(l => l.Count);
+
     /// <summary>Removes every listener of every type; a delivery in progress calls no one further.</summary>
     public void Clear()
     {

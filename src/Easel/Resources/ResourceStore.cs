@@ -81,6 +81,23 @@ public sealed class ResourceStore
         return result;
     }
 
+    /// <summary>
+    /// Forgets every type loaded from <paramref name="path"/>, destroying a loaded template, so a large
+    /// resource that is done with (a stage's art) does not stay in memory; the next load reads it afresh.
+    /// False when nothing was loaded from the path.
+    /// </summary>
+    public bool Unload(string path)
+    {
+        path = Normalise(path);
+        var keys = _cache.Keys.Where(k => k.Item1 == path).ToList();
+        foreach (var key in keys)
+        {
+            if (_cache[key] is GameObject { IsDestroyed: false } template) GameObject.Destroy(template);
+            _cache.Remove(key);
+        }
+        return keys.Count > 0;
+    }
+
     /// <summary>Loads on the next frame, so callers never block the frame that asks.</summary>
     public ResourceRequest<T> LoadAsync<T>(string path) where T : class
     {

@@ -37,14 +37,22 @@ internal sealed class CallbackThread : IDisposable
     public bool WaitIdle(TimeSpan timeout)
     {
         if (IsCurrent) return false;
-        using var done = new ManualResetEventSlim();
-        lock (_gate)
+        var deadline = DateTime.UtcNow + timeout;
+        // A callback may post more callbacks behind the marker; idle means the queue is empty once a marker ran.
+        while (true)
         {
-            if (_stopped) return true;
-            _queue.Enqueue(done.Set);
-            Monitor.Pulse(_gate);
+            using var done = new ManualResetEventSlim();
+            lock (_gate)
+            {
+                if (_stopped) return true;
+                _queue.Enqueue(done.Set);
+                Monitor.Pulse(_gate);
+            }
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !done.Wait(left)) return false;
+            lock (_gate)
+                if (_queue.Count == 0) return true;
         }
-        return done.Wait(timeout);
     }
 
     public void Dispose()

@@ -5,6 +5,8 @@ namespace Brevant.AdsMediation;
 
 public sealed partial class MAXAdsWrapper
 {
+    private MaxSdkBase.AdInfo? _lastInterstitialHidden;
+
     private const string SelfTimeoutMessage = "Self Timeout";
 
     /// <summary>
@@ -94,6 +96,9 @@ public sealed partial class MAXAdsWrapper
     private void OnInterstitialHidden(MaxSdkBase.AdInfo info)
     {
         var ad = CurrentInterstitial();
+        // The network may repeat a close (the same notification again); counting it would count the show twice.
+        if (ReferenceEquals(info, _lastInterstitialHidden)) { Log.Debug("Interstitial: a repeated close is ignored"); return; }
+        _lastInterstitialHidden = info;
         ad.State = AdObjectState.Closed;
         AdsCallbacks.Call(ad.TakeOnAdClosed(), true, "Interstitial close callback");
         Raise(Events.onInterAdHiddenEvent, ad.AdPlacementType, info);

@@ -5,6 +5,8 @@ namespace Brevant.AdsMediation;
 
 public sealed partial class MAXAdsWrapper
 {
+    private MaxSdkBase.AdInfo? _lastRewardHidden;
+
     private const float RewardPollSeconds = 0.4f;
     private const float OfflineRewardTimeoutSeconds = 3f;
     private const string RewardSelfTimeoutMessage = "Self timeout";
@@ -128,6 +130,9 @@ public sealed partial class MAXAdsWrapper
     private void OnRewardHidden(MaxSdkBase.AdInfo info)
     {
         var ad = CurrentRewardForEvent();
+        // The network may repeat a close (the same notification again); counting it would count the show twice.
+        if (ReferenceEquals(info, _lastRewardHidden)) { Log.Debug("Rewarded: a repeated close is ignored"); return; }
+        _lastRewardHidden = info;
         var earned = ad.State == AdObjectState.Shown;
         AdsCallbacks.Call(ad.TakeOnAdClosed(), new RewardResult(earned ? RewardResult.Type.Finished : RewardResult.Type.Canceled, ""), "Rewarded show callback");
         ad.State = AdObjectState.Closed;

@@ -41,6 +41,12 @@ public abstract class RenderDevice : IRenderDevice
     /// <inheritdoc />
     public FrameStats LastFrameStats { get; private set; }
 
+    /// <summary>Textures created and not yet destroyed (render targets' colour textures not included).</summary>
+    public int LiveTextures => _textures.Count;
+
+    /// <summary>Render targets created and not yet destroyed.</summary>
+    public int LiveRenderTargets => _targets.Count;
+
     /// <summary>Call at the end of a derived constructor, once the screen size is known.</summary>
     private protected void InitialiseState()
     {

@@ -1,0 +1,55 @@
+using Easel;
+
+namespace Drawsmith.Bench.Game;
+
+/// <summary>Start-up, frame time and memory of the whole game in one run, each beside its goal.</summary>
+internal static class GameBench
+{
+    private const double Budget = 1000.0 / 60.0;
+
+    public static int Run(string[] args)
+    {
+        var stages = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 2 ? n : Const.MaxStageId;
+        // A second argument picks one part: startup, frames or memory.
+        var part = args.Length > 1 ? args[1] : "all";
+        Log.Quiet = true;
+        if (part is "all" or "startup") PrintStartup();
+        if (part is "all" or "frames") PrintFrames(Math.Min(stages, 10));
+        if (part is "all" or "memory") PrintMemory(stages);
+        return 0;
+    }
+
+    private static void PrintStartup()
+    {
+        var (bare, firstScreen, gameplay) = StartupBench.Run();
+
+        Console.WriteLine("Start-up to the first presented frame (median of 3 alternating rounds)");
+        Console.WriteLine($"  bare raylib window {bare,8:F1} ms");
+        Console.WriteLine($"  game, first screen {firstScreen,8:F1} ms   {firstScreen / bare,5:F2}x bare   goal <= 2x");
+        Console.WriteLine($"  game, gameplay     {gameplay,8:F1} ms   {gameplay / bare,5:F2}x bare");
+        Console.WriteLine();
+    }
+
+    private static void PrintFrames(int stages)
+    {
+        var frames = FrameTimeBench.Run(stages);
+        Console.WriteLine($"Frame time in the window, no pacing, bot playing {stages} stages (budget {Budget:F1} ms; goal p99 < 0.5 budget)");
+        Console.WriteLine($"  {"case",-24} {"frames",7} {"median ms",10} {"p99 ms",8} {"median/budget",14} {"p99/budget",11}");
+        foreach (var r in frames)
+            Console.WriteLine($"  {r.Case,-24} {r.Frames,7} {r.Median,10:F2} {r.P99,8:F2} {r.Median / Budget,14:F3} {r.P99 / Budget,11:F3}");
+        Console.WriteLine();
+    }
+
+    private static void PrintMemory(int stages)
+    {
+        var (after1, afterAll) = MemoryBench.Run(stages);
+        Console.WriteLine($"Memory on the headless host, at the start of stage 2 and after {stages} stages won (goal growth <= 10 %, no leaks)");
+        Console.WriteLine($"  {"",-16} {"after stage 1",14} {$"after {stages}",14} {"ratio",7}");
+        Console.WriteLine($"  {"managed heap KB",-16} {after1.HeapBytes / 1024,14} {afterAll.HeapBytes / 1024,14} {(double)afterAll.HeapBytes / after1.HeapBytes,7:F3}");
+        Console.WriteLine($"  {"textures",-16} {after1.Textures,14} {afterAll.Textures,14} {Ratio(afterAll.Textures, after1.Textures),7}");
+        Console.WriteLine($"  {"render targets",-16} {after1.RenderTargets,14} {afterAll.RenderTargets,14} {Ratio(afterAll.RenderTargets, after1.RenderTargets),7}");
+        Console.WriteLine($"  {"bus listeners",-16} {after1.Listeners,14} {afterAll.Listeners,14} {Ratio(afterAll.Listeners, after1.Listeners),7}");
+    }
+
+    private static string Ratio(int now, int before) => before == 0 ? (now == 0 ? "-" : "new") : ((double)now / before).ToString("F3");
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Drawsmith.App.Autoplay;
+
+/// <summary>What an autoplay run did: stages, lines, advertisements and frame times, printed at the end.</summary>
+public sealed class AutoplayReport
+{
+    private readonly List<double> _frameMs = [];
+
+    public int StagesPlanned { get; init; }
+    public int StagesWon { get; internal set; }
+    public int PerfectLines { get; internal set; }
+    public int WrongLines { get; internal set; }
+    public int Lines { get; internal set; }
+    public int AdsShown { get; internal set; }
+    public int ShopVisits { get; internal set; }
+    public int SettingVisits { get; internal set; }
+    public int ReviewsAnswered { get; internal set; }
+    public int Frames { get; internal set; }
+
+    /// <summary>Why the run stopped early; null while nothing went wrong.</summary>
+    public string? Failure { get; internal set; }
+
+    /// <summary>True when every planned stage was won and nothing stalled.</summary>
+    public bool Complete => Failure is null && StagesWon >= StagesPlanned;
+
+    /// <summary>Adds one frame's time as the host measured it.</summary>
+    public void AddFrameTime(double milliseconds) => _frameMs.Add(milliseconds);
+
+    public double MedianMs => Percentile(0.5);
+    public double P99Ms => Percentile(0.99);
+
+    private double Percentile(double q)
+    {
+        if (_frameMs.Count == 0) return 0;
+        var sorted = _frameMs.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+    }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "autoplay: {0}\n  stages won      {1} of {2}\n  lines           {3} ({4} perfect, {5} wrong)\n  ads shown       {6}\n  shop / settings {7} / {8}\n  review prompts  {12}\n  frames          {9}\n  frame time      median {10:F2} ms, p99 {11:F2} ms",
+        Complete ? "every stage played" : "stopped: " + (Failure ?? "not every stage was won"),
+        StagesWon, StagesPlanned, Lines, PerfectLines, WrongLines, AdsShown, ShopVisits, SettingVisits, Frames, MedianMs, P99Ms, ReviewsAnswered);
+}
