@@ -15,5 +15,6 @@ public static class ShellScreens
         CompleteScreen.Register(engine);
         ReciveItemScreen.Register(engine);
         MessagePopup.RegisterTemplate(engine.Resources);
+        HandleAdsManagerMessage.ConnectNetworkErrors();
     }
 }

@@ -76,6 +76,7 @@ public sealed class GameplayCameraFitTests : ShellTest
         Settle();
         Seconds(1f);
 
+        Shot($"gameplay_{w}x{h}");
         var camera = FuncHelper.Instance.Camera!;
         Assert.Equal(zoom, CameraResolutionAdaptDevices.ZoomOf(camera), 4);
         var line = GameplayController.Instance!.Stage!.LinePaths[0];
