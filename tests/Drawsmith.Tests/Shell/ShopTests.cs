@@ -193,6 +193,21 @@ public sealed class ShopTests : ShellTest
     }
 
     [Fact]
+    public void Unequipping_a_cell_changes_its_look_only()
+    {
+        OpenShop();
+        var before = Easel.Device.PlayerPrefs.GetString(User.USER_DATA);
+
+        Cell("Pencil_00").UnEquipItem();
+        Cell("Pencil_01").UnEquipItem();
+
+        Assert.Equal(ShopItem.State.Own, Cell("Pencil_00").ItemState);
+        Assert.True(Cell("Pencil_00")._goOwn!.ActiveSelf);
+        Assert.Equal(ShopItem.State.Lock, Cell("Pencil_01").ItemState);
+        Assert.Equal(before, Easel.Device.PlayerPrefs.GetString(User.USER_DATA));
+    }
+
+    [Fact]
     public void An_item_equipped_in_the_record_but_not_owned_shows_as_equipped()
     {
         User.SetEquipItem(ItemType.Pencil, "Pencil_01");

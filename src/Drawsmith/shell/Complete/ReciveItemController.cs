@@ -39,9 +39,6 @@ public sealed class ReciveItemController : Controller
         }
     }
 
-    /// <summary>True once the item has been taken.</summary>
-    public bool Received => _done;
-
     public override string SceneName() => RECIVEITEM_SCENE_NAME;
 
     public override void OnActive(object? data)

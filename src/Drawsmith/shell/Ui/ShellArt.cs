@@ -65,23 +65,6 @@ public static class ShellArt
         });
     }
 
-    /// <summary>A pill of one colour without outline (a progress track, a ribbon under text), sliced.</summary>
-    public static Sprite Pill(Color fill, Color? outline = null, float radius = 24f)
-    {
-        var key = FormattableString.Invariant($"pill|{fill}|{outline}|{radius}");
-        return Get(key, () =>
-        {
-            var stroke = outline is null ? 0f : 6f;
-            var size = 2f * radius + 16f;
-            var half = stroke / 2f;
-            var shape = outline is { } o
-                ? Rect(half, half, size - stroke, size - stroke, radius - half, Hex(fill), stroke, Hex(o))
-                : Invariant($"<rect x='0' y='0' width='{size}' height='{size}' rx='{radius}' fill='{Hex(fill)}'/>");
-            var border = new Vector4(radius + 1f);
-            return (Document(size, size, shape), border);
-        });
-    }
-
     /// <summary>A progress bar's pill of exactly <paramref name="width"/> × <paramref name="height"/> units, optionally outlined in ink.</summary>
     public static Sprite Bar(float width, float height, Color fill, bool outline)
     {
