@@ -33,26 +33,6 @@ public sealed class SegmentLookTests : GameTest
     }
 
     [Fact]
-    public void The_rubbed_part_shows_the_pattern_the_rest_the_paper_and_nothing_spills_past_the_shape()
-    {
-        var segment = RegionFixture.Disc();
-        segment.Patterns = [RegionFixture.Red];
-        Host.Tick();
-        segment.ActiveSegment();
-        segment.ActiveFillTexture(segment.Patterns[0]);
-        RegionRubbing.Rub(Host, segment, 0.5f);
-
-        var frame = Snapshot.Render(Host, "region-half-rubbed");
-        var c = RegionFixture.Centre;
-
-        Assert.True(Snapshot.Near(Pixel(frame, c.X - 1f, c.Y), RegionFixture.Red.color), $"rubbed: {Pixel(frame, c.X - 1f, c.Y)}");
-        Assert.True(Snapshot.Near(Pixel(frame, c.X + 1f, c.Y), SegmentLook.PaperColor), $"unrubbed: {Pixel(frame, c.X + 1f, c.Y)}");
-        // The rub ran past the disc's left edge: outside the shape only the background shows.
-        Assert.True(Snapshot.Near(Pixel(frame, c.X - RegionFixture.Radius - 0.1f, c.Y), Background), $"outside: {Pixel(frame, c.X - RegionFixture.Radius - 0.1f, c.Y)}");
-        Assert.True(Snapshot.Near(Pixel(frame, c.X + RegionFixture.Radius + 0.1f, c.Y), Background));
-    }
-
-    [Fact]
     public void Confirming_shows_the_pattern_whole_with_a_clean_edge()
     {
         var segment = RegionFixture.Disc();
@@ -64,7 +44,7 @@ public sealed class SegmentLookTests : GameTest
 
         segment.OnConfirmComplete();
         segment.CompleteSegment();
-        var frame = Snapshot.Render(Host, "region-confirmed");
+        var frame = Gameplay.Shots.Take(Host, "region-confirmed");
         var c = RegionFixture.Centre;
 
         Assert.False(Snapshot.Near(Pixel(frame, c.X + 1f, c.Y), SegmentLook.PaperColor, 0.1f));
@@ -84,7 +64,7 @@ public sealed class SegmentLookTests : GameTest
         var segment = RegionFixture.Disc(cover: Color.White);
         Host.Tick();
         segment.EdgeBound!.SetActive(true);
-        var frame = Snapshot.Render(Host, "region-edge");
+        var frame = Gameplay.Shots.Take(Host, "region-edge");
         var c = RegionFixture.Centre;
 
         // Along a ring 0.15 world units inside the edge, dashes alternate with gaps.

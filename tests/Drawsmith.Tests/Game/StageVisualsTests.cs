@@ -60,13 +60,14 @@ public sealed class StageVisualsTests : GameTest
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.OrthographicSize = Const.DefaultCamSize;
         var display = Praise("a");
+        var authored = display.Transform.LocalScale.X;
 
         display.ShowEff(false, false);
         var wide = display.Transform.LocalScale.X;
         camera.OrthographicSize = Const.DefaultCamSize / 2f;
         display.ShowEff(false, false);
 
-        Assert.Equal(0.45f, wide, 4);
+        Assert.Equal(authored, wide, 4);
         Assert.Equal(wide / 2f, display.Transform.LocalScale.X, 4);
     }
 

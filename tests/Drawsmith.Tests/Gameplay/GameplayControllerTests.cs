@@ -1,3 +1,4 @@
+using Drawsmith.Tests.Game;
 using Drawsmith.Tests.Navigation;
 using Easel;
 using Easel.Device;
@@ -19,7 +20,7 @@ public sealed class GameplayControllerTests
         Assert.Equal("LEVEL 9", c.LevelTextLabel!.Content);
         Assert.NotNull(c.ClientAvatar!.Sprite);
         Assert.Equal(SceneData.OrderText(c.Stage!.OrderText, 41), c.OrderTextLabel!.Content);
-        Assert.Equal(c.Stage.LinePaths.Count, c.LinkCmBehavior!.cmBehaviors.Count);
+        Assert.Equal(c.Stage.LinePaths.Count + c.Stage.SegmentFillColors.Count, c.LinkCmBehavior!.cmBehaviors.Count);
         Assert.True(c.HoldToDrawText!.ActiveSelf);
         rig.WaitForHold();
         Assert.Equal(GameState.Lining, c.State);
@@ -81,7 +82,7 @@ public sealed class GameplayControllerTests
         Assert.Equal(rate, rig.Session.FirstWinRate, 5);
         Assert.StartsWith($"first_win_rate : {rate.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n", rig.Session.ToString());
 
-        for (var i = 0; i < rig.Stage.LinePaths.Count; i++) rig.TracePerfect();
+        rig.PlayThrough();
         rig.Host.Tick(3);
 
         Assert.Equal(0, PlayerPrefs.GetInt(SessionData.NumberPlayStage, -1));

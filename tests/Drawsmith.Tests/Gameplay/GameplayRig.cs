@@ -12,9 +12,9 @@ internal sealed class GameplayRig : IDisposable
 {
     private readonly Easel.Tests.Support.LogCapture _log = new();
 
-    public GameplayRig(int stage = 3, Action<HeadlessHost>? before = null)
+    public GameplayRig(int stage = 3, Action<HeadlessHost>? before = null, EngineOptions? options = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(options);
         GameSetup.Register(Host.Engine);
         before?.Invoke(Host);
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;

@@ -70,15 +70,10 @@ public sealed partial class GameplayController
         if (_orderText is not null) _orderText.Content = SceneData.OrderText(_gm?.OrderText ?? "", Scene_Data.stageDisplay);
         if (_levelText is not null) _levelText.Content = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);
         if (_gm is null) return;
+        // All outlines in order, then all regions in order.
         _followPath?.Setup(_gm.LinePaths, this);
-        StageSetup?.Invoke(this, _gm);
+        _followFinger?.Setup(_gm.SegmentFillColors, this);
     }
-
-    /// <summary>
-    /// Runs after the tracing steps are built, with the stage: the colouring phase appends its steps here, so the
-    /// chain is all outlines in order, then all regions in order.
-    /// </summary>
-    public static Action<GameplayController, GameManager>? StageSetup { get; set; }
 
     private IEnumerator<object?> WinSequence()
     {
@@ -98,6 +93,8 @@ public sealed partial class GameplayController
         User.StageId += 1;
         User.TitleProgress += 1;
 
+        // The picture is done: the pencil, parked beside the last framing, would show in the whole view.
+        PencilControl.Instance?.Show(false);
         PencilFollowPath.MoveCamera(new Vector3(0f, 0f, -10f), Const.DefaultCamSize);
         _uiGame?.DoFade(0f, 1f);
         if (_uiComplete is not null)

@@ -10,9 +10,10 @@ public sealed partial class GameplayController
     internal sealed record Interface(CanvasGroup UiGame, CanvasGroup UiComplete, GameObject HoldToDraw, GameObject Palette, Image Confirm,
         GameObject NewShopItem, Image ClientAva, Text OrderText, Text LevelText, Text DebugProgress, Text DebugSession);
 
-    internal void BindWorld(PencilFollowPath followPath, PraiseDisplay praise, GameObject? confetti, DotsLinePath? dotLine, LineRenderer lineDebug)
+    internal void BindWorld(PencilFollowPath followPath, PencilFollowFinger followFinger, PraiseDisplay praise, GameObject? confetti, DotsLinePath? dotLine, LineRenderer lineDebug)
     {
         _followPath = followPath;
+        _followFinger = followFinger;
         _praiseDisplay = praise;
         _confetti = confetti;
         _dotLine = dotLine;

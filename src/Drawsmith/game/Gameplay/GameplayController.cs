@@ -30,6 +30,7 @@ public sealed partial class GameplayController : Controller
     private Rect _levelBound = new(-6.5f, -11f, 13f, 22f);
     private LineRenderer? _lineDebug;
     private PencilFollowPath? _followPath;
+    private PencilFollowFinger? _followFinger;
     private PraiseDisplay? _praiseDisplay;
     private CanvasGroup? _uiGame;
     private CanvasGroup? _uiComplete;
@@ -71,6 +72,7 @@ public sealed partial class GameplayController : Controller
     public Rect LevelBound { get => _levelBound; set => _levelBound = value; }
     public float CompleteWaitTime { get => _completeWaitTime; set => _completeWaitTime = value; }
     public PencilFollowPath? FollowPath => _followPath;
+    public PencilFollowFinger? FollowFinger => _followFinger;
     public DotsLinePath? DotLine => _dotLine;
     public Text? OrderTextLabel => _orderText;
     public Text? LevelTextLabel => _levelText;

@@ -47,9 +47,11 @@ public static partial class GameplayScreen
         var followPath = new GameObject("FollowPath", root.Transform).AddComponent<PencilFollowPath>();
         followPath.DotPath = DotGuide(root.Transform);
         followPath.PencilSize = 0.5f;
+        var followFinger = new GameObject("FollowFinger", root.Transform).AddComponent<PencilFollowFinger>();
         var pencil = new GameObject("Pencil", root.Transform).AddComponent<PencilControl>();
         pencil.Controller = controller;
         pencil.FollowPath = followPath;
+        pencil.FollowFinger = followFinger;
         pencil.Transform.Position = new Vector3(7f, -9f, 0f);
         pencil.Show(false);
 
@@ -57,7 +59,7 @@ public static partial class GameplayScreen
         lineDebug.StartWidth = lineDebug.EndWidth = 0.04f;
         lineDebug.StartColor = lineDebug.EndColor = new Color(1f, 0f, 0.4f, 0.6f);
 
-        controller.BindWorld(followPath, PraiseDisplay.Create(root.Transform), Confetti(root.Transform), followPath.DotPath, lineDebug);
+        controller.BindWorld(followPath, followFinger, PraiseDisplay.Create(root.Transform), Confetti(root.Transform), followPath.DotPath, lineDebug);
         BuildInterface(root.Transform, controller);
     }
 

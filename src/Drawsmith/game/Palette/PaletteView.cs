@@ -61,7 +61,7 @@ public static class PaletteView
         freeText.Color = Color.White;
         freeText.Alignment = TextAnchor.MiddleCenter;
         freeText.RaycastTarget = false;
-        var hand = Picture(rt, "HandTut", HandPath, new Vector2(34f, -96f), new Vector2(72f, 84f)).GameObject;
+        var hand = Picture(rt, "HandTut", HandPath, new Vector2(44f, -104f), new Vector2(68f, 80f)).GameObject;
         hand.AddComponent<HandBob>();
 
         var button = rt.GameObject.AddComponent<Button>();

@@ -23,6 +23,7 @@ public sealed class PencilControl : Component
 
     private GameplayController? _controller;
     private PencilFollowPath? _followPath;
+    private PencilFollowFinger? _followFinger;
     private float _thresholdChangeVel = 5f;
     private bool _visible = true;
 
@@ -45,6 +46,7 @@ public sealed class PencilControl : Component
 
     public GameplayController? Controller { get => _controller; set => _controller = value; }
     public PencilFollowPath? FollowPath { get => _followPath; set => _followPath = value; }
+    public PencilFollowFinger? FollowFinger { get => _followFinger; set => _followFinger = value; }
 
     /// <summary>The body: the pencil's own transform.</summary>
     public Transform Rigi => Transform;

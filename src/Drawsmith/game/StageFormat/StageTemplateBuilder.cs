@@ -22,7 +22,7 @@ internal sealed class StageTemplateBuilder
     public const int MarkerOrder = 10_000;
 
     /// <summary>Attaches an end-animation component to the template's end-animation object (the skeletal runtime).</summary>
-    public static Func<GameObject, EndAnimationDefinition, IReadOnlyList<SegmentFillTexture>, IEndAnimation?>? EndAnimationFactory { get; set; }
+    public static Func<GameObject, EndAnimationDefinition, IReadOnlyList<SegmentFillTexture>, IEndAnimation?>? EndAnimationFactory { get; set; } = SpineAnimation.Attach;
 
     private readonly StageDefinition _stage;
     private readonly SvgDocumentImage _svg;

@@ -21,7 +21,7 @@ public sealed class PraiseDisplay : MMSingleton<PraiseDisplay>
     public static readonly string[] DefaultStates = ["praise-pop", "praise-swing", "praise-rise"];
 
     private const string WordPath = "Word";
-    private const float WordScale = 0.45f;
+    private const float WordScale = 0.7f;
     private const float RasterScale = 2f;
 
     private SpriteRenderer? _spriteDisplay;
@@ -151,9 +151,9 @@ public sealed class PraiseDisplay : MMSingleton<PraiseDisplay>
             Shape = new ParticleShape { Type = ParticleShapeType.Rect, Size = new Vector2(5f, 1.6f) },
             Direction = ParticleDirection.Outward,
             Lifetime = new FloatRange(0.45f, 0.85f),
-            StartSpeed = new FloatRange(1.5f, 3.5f),
+            StartSpeed = new FloatRange(2f, 4.5f),
             Drag = 2.5f,
-            StartSize = new FloatRange(0.35f, 0.7f),
+            StartSize = new FloatRange(0.6f, 1.2f),
             StartRotation = new FloatRange(0f, 45f),
             AngularVelocity = new FloatRange(-90f, 90f),
             SizeOverLifetime = new FloatCurve((0f, 0.3f), (0.25f, 1f), (1f, 0f)),

@@ -76,6 +76,7 @@ public sealed partial class MainController : Controller
 
     protected override void Start()
     {
+        PreloadSpine.Instance.PreLoadSpine();
         StartRoutine(StartUp());
         StartRoutine(FillLoadingBar());
     }
