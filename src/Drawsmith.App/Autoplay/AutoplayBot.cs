@@ -29,6 +29,7 @@ public sealed partial class AutoplayBot
     private int _visitedOnWins = -1;
     private bool _tapping;
     private GameplayController? _wonOn;
+    private Controller? _answered;
     private float _sinceProgress;
     private float _sinceWin;
 
@@ -57,6 +58,7 @@ public sealed partial class AutoplayBot
         WatchAdvertisements();
         if (_tapping) { _input.Release(); _tapping = false; return; }
         if (AnswerReview()) return;
+        if (GoOnFromCompletion()) return;
         var game = GameplayController.Instance;
         if (game is not null) Play(game, dt);
         if (_sinceProgress > StallSeconds)
@@ -166,6 +168,29 @@ public sealed partial class AutoplayBot
         Tap(notNow.GetComponent<RectTransform>()!);
         Report.ReviewsAnswered++;
         Progress();
+        return true;
+    }
+
+    /// <summary>
+    /// On the completion screen the player takes a free item, else goes on without watching an
+    /// advertisement, once the button has popped in; the last-level notice is acknowledged with OK.
+    /// </summary>
+    private bool GoOnFromCompletion()
+    {
+        var top = Manager.TopController();
+        GameObject? target = top switch
+        {
+            CompleteController c => new[] { c._freeGo, c._nextGo, c._loseItGo }
+                .FirstOrDefault(g => g is { ActiveInHierarchy: true } && g.Transform.LocalScale.X >= 0.99f),
+            PopupController { m_OkButton: { } ok } => ok.GameObject.ActiveInHierarchy ? ok.GameObject : null,
+            _ => null,
+        };
+        if (top is not (CompleteController or PopupController)) return false;
+        if (target?.GetComponentInChildren<Button>() is not { } button || Manager.IsActiveShield() || AdOnScreen) return true;
+        if (_input.IsDown) { _input.Release(); return true; }
+        Tap(button.RectTransform);
+        // Only the first answer on a screen is progress: a screen that never goes still counts as stalled.
+        if (!ReferenceEquals(_answered, top)) { _answered = top; Progress(); }
         return true;
     }
 

@@ -12,6 +12,9 @@ public static class ShellScreens
         SettingScreen.Register(engine);
         ShopScreen.Register(engine);
         CheckNoInternetScreen.Register(engine);
+        CompleteScreen.Register(engine);
+        ReciveItemScreen.Register(engine);
         MessagePopup.RegisterTemplate(engine.Resources);
+        HandleAdsManagerMessage.ConnectNetworkErrors();
     }
 }

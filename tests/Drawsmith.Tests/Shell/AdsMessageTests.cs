@@ -34,6 +34,15 @@ public sealed class AdsMessageTests : ShellTest
     }
 
     [Fact]
+    public void The_ad_network_failures_reach_the_ad_error_log()
+    {
+        // The adapter reports a failed load or display through this link (its own tests cover that side).
+        AdsServices.LogAdsError("No fill for this unit: the demo exchange ran out of creatives", "300");
+
+        Assert.Equal("No fill for this unit: the demo exchang", Assert.Single(_analytics.Events("AdsError_300"))["message"]);
+    }
+
+    [Fact]
     public void An_absent_message_is_logged_as_empty()
     {
         HandleAdsManagerMessage.LogError(null, "200");

@@ -35,6 +35,31 @@ public sealed class CameraFitTests : GameTest
         Assert.Equal(ortho, fitter.cam!.OrthographicSize, 3);
     }
 
+    [Theory]
+    [InlineData(1080, 2520, 14.175f, 1.3125f)]  // taller than the reference: the width stays, more height
+    [InlineData(1080, 1920, 10.8f, 1f)]
+    [InlineData(1440, 1920, 10.8f, 1f)]         // wider: the height stays, more width
+    public void Keeping_the_standard_height_only_ever_shows_more(int w, int h, float ortho, float zoom)
+    {
+        Engine.Screen.Set(w, h, 160f);
+        var camera = new GameObject("Gameplay Camera").AddComponent<Camera>();
+        var fitter = Engine.Resources.InTemplateSpace(() =>
+        {
+            var f = new GameObject("Fitter").AddComponent<CameraResolutionAdaptDevices>();
+            f.fixedWidth = true;
+            f.keepStandardHeight = true;
+            f.standardOrthographicSize = Const.DefaultCamSize;
+            return f;
+        });
+        fitter.cam = camera;
+        fitter = GameObject.Instantiate(fitter);
+
+        Assert.Equal(ortho, camera.OrthographicSize, 3);
+        Assert.Equal(zoom, fitter.Zoom, 4);
+        Assert.True(fitter.WidthScreen >= 12.15f - 1e-3f);
+        Assert.Equal(w / fitter.PixelPerUnitWorld, fitter.WidthScreen, 3);
+    }
+
     [Fact]
     public void A_fixed_height_measures_the_width_and_leaves_the_camera()
     {

@@ -116,3 +116,26 @@ public sealed class CheckNoInternetTests : ShellTest
         Assert.IsType<Backdrop>(Manager.TopController());
     }
 }
+
+public sealed class RequireInternetSwitchTests : ShellTest
+{
+    [Theory]
+    [InlineData("{\"is_require_internet\":true}", true)]
+    [InlineData("{\"is_require_internet\":false}", false)]
+    public void The_start_up_flow_sets_the_watcher_from_the_remote_switch(string server, bool required)
+    {
+        using var folder = new Support.TempFolder();
+        var serverFile = folder.File("server.json");
+        File.WriteAllText(serverFile, server);
+        using var services = new ShellAnalytics(Host, s => s with
+        {
+            Firebase = s.Firebase with { RemoteConfig = s.Firebase.RemoteConfig with { Source = serverFile, Fetch = new Sdks.Services.CallBehavior() } },
+        });
+        for (var i = 0; i < 2000 && Drawsmith.Services.FirebaseRemoteConfigHelper.initSuccess is null; i++) { Frame(); Thread.Sleep(1); }
+        Assert.False(CheckNoInternet.rmcfRequireInternet);
+
+        Engine.Resources.InTemplateSpace(() => new GameObject("Main").AddComponent<MainController>()).SetupRmcf();
+
+        Assert.Equal(required, CheckNoInternet.rmcfRequireInternet);
+    }
+}

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drawsmith.Tests.Support;
 using Easel;
 using Easel.Rendering;
+using Easel.Animation;
 using Easel.UI;
 using Korvel.GameUI;
 using Korvel.Utilities;
@@ -92,6 +93,21 @@ public sealed class DiagnosticsTests : GameTest
     }
 
     [Fact]
+    public void The_counter_routine_stores_a_fresh_rate_every_second()
+    {
+        var counter = new FPSCounter();
+        var runner = new GameObject("Runner").AddComponent<RoutineHost>();
+        runner.StartRoutine(counter.FPSConourine());
+        Host.FrameDelta = 1f / 30f;
+
+        Host.RunSeconds(1.1f);
+        Assert.Equal(30, counter.fps);
+        Host.FrameDelta = 1f / 50f;
+        Host.RunSeconds(1.1f);
+        Assert.InRange(counter.fps, 47, 50);
+    }
+
+    [Fact]
     public void The_countdown_runs_the_bar_down_evenly_tints_it_and_pauses()
     {
         var go = new GameObject("Timer", new GameObject("Canvas").AddComponent<Canvas>().Transform);
@@ -179,3 +195,6 @@ public sealed class DiagnosticsTests : GameTest
         Assert.Empty(GameObject.FindObjectsOfType<LineRenderer>());
     }
 }
+
+/// <summary>A component that only runs routines.</summary>
+public sealed class RoutineHost : Component { }

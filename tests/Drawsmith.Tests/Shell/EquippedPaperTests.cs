@@ -61,3 +61,25 @@ public sealed class EquippedPaperTests : ShellTest
         Assert.Equal("", stage.GetComponent<EquippedPaper>()!.Shown);
     }
 }
+
+public sealed class GameplayCameraFitTests : ShellTest
+{
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1080, 2520, 1.3125f)]
+    public void The_gameplay_camera_frames_each_line_scaled_by_the_fit_to_the_screen(int w, int h, float zoom)
+    {
+        Engine.Screen.Set(w, h, 160f);
+        FuncHelper.Instance.InputMethod = InputMethod.Mouse;
+        GameplayController.LoadGameplay(2);
+        Assert.True(RunUntil(() => GameplayController.Instance?.Stage is not null, 300));
+        Settle();
+        Seconds(1f);
+
+        Shot($"gameplay_{w}x{h}");
+        var camera = FuncHelper.Instance.Camera!;
+        Assert.Equal(zoom, CameraResolutionAdaptDevices.ZoomOf(camera), 4);
+        var line = GameplayController.Instance!.Stage!.LinePaths[0];
+        Assert.Equal(line.CamSize * zoom, camera.OrthographicSize, 3);
+    }
+}

@@ -34,17 +34,22 @@ public sealed class ShopTests : ShellTest
         Assert.True(RunUntil(() => ShellAds.Initialized, 100), "the ad network did not initialise");
     }
 
-    /// <summary>Taps a claimable cell and runs until the rewarded advertisement has answered.</summary>
-    private void Claim(string id, HeadlessShowPlan plan)
+    /// <summary>Taps a claimable cell, then the reward screen's button, and runs until the rewarded advertisement has answered.</summary>
+    private ReciveItemController Claim(string id, HeadlessShowPlan plan)
     {
         StartAds();
         var answered = false;
         AdsManager.OnRewardAdClosedEvent += (_, _) => answered = true;
         _ads.Presenter.Enqueue(plan);
-        Tap(Cell(id), settle: false);
+        Tap(Cell(id));
+        var recive = Assert.IsType<ReciveItemController>(Manager.TopController());
+        Assert.Equal(id, recive._data.itemData!.ItemID);
+        Assert.True(recive._data.isReward);
+        Tap(Named<Button>("RewardButton"), settle: false);
         Assert.True(RunUntil(() => answered, 800), "the rewarded advertisement did not answer");
         Assert.Single(_ads.Presenter.Presented);
         Settle();
+        return recive;
     }
 
     [Fact]
@@ -143,7 +148,9 @@ public sealed class ShopTests : ShellTest
         User.StageId = 9;
         OpenShop();
 
-        Claim("Pencil_02", HeadlessShowPlan.CloseAt(2));
+        var recive = Claim("Pencil_02", HeadlessShowPlan.CloseAt(2));
+        Assert.Same(recive, Manager.TopController());
+        Tap(Named<Button>("CloseButton"));
 
         Assert.Equal(ShopItem.State.Reward, Cell("Pencil_02").ItemState);
         Assert.Equal(0, User.GetAmountItem("Pencil_02"));
@@ -183,6 +190,21 @@ public sealed class ShopTests : ShellTest
         Assert.Equal(before, Easel.Device.PlayerPrefs.GetString(User.USER_DATA));
         Assert.Equal(ShopItem.State.Equip, Cell("Pencil_00").ItemState);
         Assert.Empty(_ads.Presenter.Presented);
+    }
+
+    [Fact]
+    public void Unequipping_a_cell_changes_its_look_only()
+    {
+        OpenShop();
+        var before = Easel.Device.PlayerPrefs.GetString(User.USER_DATA);
+
+        Cell("Pencil_00").UnEquipItem();
+        Cell("Pencil_01").UnEquipItem();
+
+        Assert.Equal(ShopItem.State.Own, Cell("Pencil_00").ItemState);
+        Assert.True(Cell("Pencil_00")._goOwn!.ActiveSelf);
+        Assert.Equal(ShopItem.State.Lock, Cell("Pencil_01").ItemState);
+        Assert.Equal(before, Easel.Device.PlayerPrefs.GetString(User.USER_DATA));
     }
 
     [Fact]
@@ -232,5 +254,57 @@ public sealed class ShopTests : ShellTest
         base.Dispose();
         _ads.Dispose();
         _analytics.Dispose();
+    }
+}
+
+public sealed class ReciveItemTests : ShellTest
+{
+    public ReciveItemTests() => OpenBackdrop();
+
+    private ReciveItemController Offer(string id, bool isReward) =>
+        Open<ReciveItemController>(ReciveItemController.RECIVEITEM_SCENE_NAME, new ReciveItemController.ReciveItemData(isReward, ShopItemData.Load(id)!));
+
+    [Theory]
+    [InlineData("Pencil_03", true)]
+    [InlineData("Texture_02", false)]
+    public void The_item_is_shown_large_with_the_button_of_its_price(string id, bool isReward)
+    {
+        var recive = Offer(id, isReward);
+        Shot("recive_item_" + id);
+
+        var pencil = id.StartsWith("Pencil", StringComparison.Ordinal);
+        Assert.Equal(pencil, recive._pencilDisplay!.GameObject.ActiveSelf);
+        Assert.Equal(!pencil, recive._textureDisplay!.GameObject.ActiveSelf);
+        var shown = pencil ? recive._pencilDisplay : recive._textureDisplay;
+        Assert.Equal(id, shown.Sprite!.Name);
+        Assert.Equal(new System.Numerics.Vector2(560f), shown.RectTransform.SizeDelta);
+        Assert.Equal(isReward, recive._goReward!.ActiveSelf);
+        Assert.Equal(!isReward, recive._goGet!.ActiveSelf);
+        Assert.True(recive._uiCanvas!.OverrideSorting);
+        Assert.Equal(recive.Canvas!.SortingOrder + 1, recive._uiCanvas.SortingOrder);
+    }
+
+    [Fact]
+    public void A_free_item_is_added_by_its_button_and_the_screen_closes()
+    {
+        var recive = Offer("Texture_02", isReward: false);
+
+        Tap(recive._goGet!.GetComponent<Button>()!);
+
+        Assert.Equal(1, User.GetAmountItem("Texture_02"));
+        Assert.IsType<Backdrop>(Manager.TopController());
+    }
+
+    [Fact]
+    public void Without_an_offer_the_screen_shows_no_item_and_its_buttons_do_nothing()
+    {
+        var recive = Open<ReciveItemController>(ReciveItemController.RECIVEITEM_SCENE_NAME);
+
+        recive.OnClickGet();
+        recive.OnClickGetReward();
+
+        Assert.False(recive._pencilDisplay!.GameObject.ActiveSelf);
+        Assert.False(recive._textureDisplay!.GameObject.ActiveSelf);
+        Assert.Same(recive, Manager.TopController());
     }
 }

@@ -144,7 +144,9 @@ public sealed class UserShowTitleTests : GameTest
         Host.Tick(60);
 
         Assert.True(LoggedContains(LogLevel.Error, UserShowTitle.WrongLogicError));
-        Assert.Null(display._avatar!.Sprite);
+        // The authored look: the title held now, as the display was built.
+        Assert.Equal("M0", display._avatar!.Sprite!.Name);
+        Assert.Equal(0f, display._slider!.Value);
         Assert.Equal("authored", display._title!.Content);
         Assert.Empty(_events);
     }

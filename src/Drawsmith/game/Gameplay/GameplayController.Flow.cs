@@ -91,6 +91,7 @@ public sealed partial class GameplayController
         s.number_play_stage = 0;
         PlayerPrefs.SetInt(SessionData.NumberPlayStage, 0);
         User.StageId += 1;
+        User.TitleProgress += 1;
 
         // The picture is done: the pencil, parked beside the last framing, would show in the whole view.
         PencilControl.Instance?.Show(false);

@@ -35,6 +35,12 @@ public static partial class GameplayScreen
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
         cam.BackgroundColor = Background;
         controller.Camera = cam;
+        // The whole picture stays in view across a tall screen; a wide one shows more at the sides.
+        var fit = cam.AddComponent<CameraResolutionAdaptDevices>();
+        fit.cam = cam;
+        fit.fixedWidth = true;
+        fit.keepStandardHeight = true;
+        fit.standardOrthographicSize = Const.DefaultCamSize;
 
         if (GameObject.FindObjectOfType<ScratchCardManager>() is null) new GameObject(nameof(ScratchCardManager), root.Transform).AddComponent<ScratchCardManager>();
 

@@ -106,10 +106,14 @@ public sealed class PencilFollowPath : Component
         };
     }
 
-    /// <summary>The gameplay camera glides to a framing over <see cref="Const.CamTransitionTime"/>.</summary>
+    /// <summary>
+    /// The gameplay camera glides to a framing over <see cref="Const.CamTransitionTime"/>; the size, authored for
+    /// the reference screen, is scaled by the camera's fit to this screen.
+    /// </summary>
     public static void MoveCamera(Vector3 position, float orthographicSize)
     {
         if (FuncHelper.Instance.Camera is not { } cam) return;
+        orthographicSize *= CameraResolutionAdaptDevices.ZoomOf(cam);
         cam.Transform.DoMove(position, Const.CamTransitionTime);
         Engine.Current.Tweens.To(() => cam.OrthographicSize, v => cam.OrthographicSize = v, orthographicSize, Const.CamTransitionTime).SetTarget(cam);
     }

@@ -36,6 +36,9 @@ public sealed class HandleAdsManagerMessage : Component
         AdsManager.showErrorMessage -= _showError;
     }
 
+    /// <summary>Connects the ad network's load and display failures to <see cref="LogError"/> for the running engine.</summary>
+    public static void ConnectNetworkErrors() => AdsServices.Current.LogAdsError = (message, placement) => LogError(message, placement);
+
     /// <summary>Logs "AdsError_{placement}" with the message, cut to its first 39 characters when longer.</summary>
     public static void LogError(string? message, string placementName)
     {

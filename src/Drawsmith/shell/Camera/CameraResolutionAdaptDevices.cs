@@ -24,6 +24,12 @@ public sealed class CameraResolutionAdaptDevices : Component
     public float hightScreen;
     public float pixelPerUnitWorld;
 
+    /// <summary>
+    /// With a fixed width, the camera never shows less height than <see cref="standardOrthographicSize"/>:
+    /// a screen wider than the reference shows more width instead of cutting the height.
+    /// </summary>
+    public bool keepStandardHeight;
+
     private Action? _refit;
 
     /// <summary>Visible world width.</summary>
@@ -34,6 +40,16 @@ public sealed class CameraResolutionAdaptDevices : Component
 
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelPerUnitWorld => pixelPerUnitWorld;
+
+    /// <summary>
+    /// How much more the fitted camera shows than the standard one: its fitted orthographic size over
+    /// <see cref="standardOrthographicSize"/> (1 without a fixed width). Framings authored for the standard
+    /// size are multiplied by it.
+    /// </summary>
+    public float Zoom => fixedWidth && hightScreen > 0f && standardOrthographicSize > 0f ? hightScreen * 0.5f / standardOrthographicSize : 1f;
+
+    /// <summary><see cref="Zoom"/> of the fitter on <paramref name="camera"/>, or 1 when it has none.</summary>
+    public static float ZoomOf(Camera? camera) => camera?.GetComponent<CameraResolutionAdaptDevices>()?.Zoom ?? 1f;
 
     /// <summary>World x of the view's left edge; setting it moves this object along x so the edge lies there.</summary>
     public float LeftView
@@ -86,6 +102,12 @@ public sealed class CameraResolutionAdaptDevices : Component
             widthScreen = standardScreen.X / (standardScreen.Y * 0.5f / standardOrthographicSize);
             pixelPerUnitWorld = screen.Width / widthScreen;
             hightScreen = screen.Height / pixelPerUnitWorld;
+            if (keepStandardHeight && hightScreen < 2f * standardOrthographicSize)
+            {
+                hightScreen = 2f * standardOrthographicSize;
+                pixelPerUnitWorld = screen.Height / hightScreen;
+                widthScreen = screen.Width / pixelPerUnitWorld;
+            }
             if (cam is not null) cam.OrthographicSize = hightScreen * 0.5f;
             else Log.Warning($"{GameObject} has no camera to fit");
         }

@@ -37,9 +37,6 @@ public sealed class DebugLines : Component
     private readonly List<(LineRenderer Line, double Until, int Seen)> _lines = new();
     private int _lateUpdates;
 
-    /// <summary>Lines drawn now.</summary>
-    public int Count => _lines.Count;
-
     /// <summary>A line from <paramref name="from"/> to <paramref name="to"/>, kept for <paramref name="duration"/> seconds of game time (one frame when not above 0).</summary>
     public static void Draw(Vector3 from, Vector3 to, Color color, float duration)
     {

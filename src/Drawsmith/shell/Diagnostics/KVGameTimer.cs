@@ -1,4 +1,5 @@
 using Easel;
+using Easel.Animation;
 using Easel.UI;
 
 namespace Korvel.GameUI;

@@ -22,8 +22,9 @@ public static class PopupScreen
         background.OnClick.AddListener(popup.OnBackgroundTap);
 
         var panel = screen.Panel(PanelSize);
-        popup.m_Title = ShellScreen.Ribbon(panel, PopupData.DefaultTitle, ShellPalette.Coral, ShellPalette.CoralDeep).Label;
-        LinkShadow(popup.m_Title);
+        var (title, shadow) = ShellScreen.Ribbon(panel, PopupData.DefaultTitle, ShellPalette.Coral, ShellPalette.CoralDeep);
+        popup.m_Title = title;
+        ShadowCopy.Link(title, shadow);
 
         var body = ShellUi.Stretch("Text", panel);
         body.OffsetMin = new Vector2(70f, 270f);
@@ -47,7 +48,4 @@ public static class PopupScreen
         // Closing an OK popup is the same as acknowledging it.
         popup.m_CloseButton.OnClick.AddListener(popup.OnOkButton);
     }
-
-    /// <summary>The ribbon's shadow copy repeats the title the controller writes.</summary>
-    private static void LinkShadow(Text title) => title.GameObject.AddComponent<ShadowCopy>().Source = title;
 }

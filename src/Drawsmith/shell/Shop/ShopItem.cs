@@ -1,16 +1,16 @@
 using System.Globalization;
-using Brevant.AdsMediation;
 using Brevant.Utils;
 using Drawsmith.Services;
 using Easel;
 using Easel.UI;
+using Navra.View;
 
 namespace Drawsmith;
 
 /// <summary>
 /// One cell of the shop: it grants what the record says is due when it is set up, shows its item as
 /// locked (with the stage that unlocks it), claimable with a rewarded advertisement, owned or equipped,
-/// and a tap claims or equips it. Equipping is exclusive per item type.
+/// and a tap claims (through the reward screen "ReciveItem") or equips it. Equipping is exclusive per item type.
 /// </summary>
 public sealed class ShopItem : Component, IMMEventListener<EquipShopItemEvent>
 {
@@ -124,18 +124,22 @@ public sealed class ShopItem : Component, IMMEventListener<EquipShopItemEvent>
         UpdateState();
     }
 
+    /// <summary>
+    /// The item is shown large on "ReciveItem", whose button asks for the rewarded advertisement and adds
+    /// the item once it was watched to the end; when that screen has closed with the item owned, it is
+    /// equipped here.
+    /// </summary>
     private void ClaimWithReward()
     {
-        // One advertisement at a time: taps while it loads or plays do not ask again.
+        // One claim at a time: taps while the reward screen is up do not open another.
         if (_claiming || _itemData is not { } item) return;
         _claiming = true;
         var id = item.ItemID;
         FirebaseManager.LogEvent(RewardTapEvent, Const.ItemIdParam, id);
-        AdsManager.Reward(AdPlacement.Common_Rewarded, result =>
+        Manager.Add(ReciveItemController.RECIVEITEM_SCENE_NAME, new ReciveItemController.ReciveItemData(true, item), null, () =>
         {
             _claiming = false;
-            if (!result.IsFinished) return;
-            User.AddItem(id, 1);
+            if (User.GetAmountItem(id) < 1) return;
             User.SetEquipItem(item);
             // The reward was earned even when the shop has gone meanwhile; only the look needs the cell.
             if (IsAlive(this))

@@ -17,6 +17,7 @@ public sealed partial class MainController : Controller
     public const string MAIN_SCENE_NAME = "Main";
 
     private const string TimeBetweenInterKey = "time_between_inter_sec";
+    private const string RequireInternetKey = "is_require_internet";
     private const string TimeoutLoadInterKey = "timeout_load_inter";
     private const string TimeoutLoadRewardKey = "timeout_load_reward";
     private const string OpenAdTypeKey = "open_ad_type";
@@ -102,10 +103,11 @@ public sealed partial class MainController : Controller
         firebaseCallbackSuccess = true;
     }
 
-    /// <summary>Copies the advertising values of the remote configuration into the ads layer.</summary>
+    /// <summary>Copies the advertising and connectivity values of the remote configuration into their class-wide fields.</summary>
     public void SetupRmcf()
     {
         AdsManager.TIME_BETWEEN_ADS = FirebaseRemoteConfigHelper.GetInt(TimeBetweenInterKey, 30);
+        CheckNoInternet.rmcfRequireInternet = FirebaseRemoteConfigHelper.GetBool(RequireInternetKey, true);
         MAXAdsWrapper.TIMEOUT_LOADINTERAD_SEC = FirebaseRemoteConfigHelper.GetInt(TimeoutLoadInterKey, 5);
         MAXAdsWrapper.TIMEOUT_LOADREWARDAD = FirebaseRemoteConfigHelper.GetInt(TimeoutLoadRewardKey, 5);
     }

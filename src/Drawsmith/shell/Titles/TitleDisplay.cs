@@ -24,6 +24,7 @@ public static class TitleDisplay
         var avatar = ShellUi.Box("Avatar", root, new Vector2(0f, 0.5f), new Vector2(avatarSide / 2f, 0f), new Vector2(avatarSide));
         display._avatar = ShellUi.Picture(avatar, null);
         display._avatar.PreserveAspect = true;
+        display._avatar.Enabled = false;
         // The native size of the badge is taken around the centre of its place.
         avatar.Pivot = new Vector2(0.5f);
 
@@ -48,6 +49,22 @@ public static class TitleDisplay
 
         var ratio = ShellUi.Box("Ratio", root, new Vector2(1f, 0.5f), new Vector2(-65f, -avatarSide * 0.2f), new Vector2(130f, 60f));
         display._ratioText = ShellUi.Label(ratio, "0%", 44f, TextAnchor.MiddleRight, bold: true, heading: true);
+        AuthorCurrentTitle(display);
         return display;
+    }
+
+    /// <summary>
+    /// The display's authored look is the player's title now: an animated display does not write the
+    /// name, and one that cannot animate keeps this look.
+    /// </summary>
+    private static void AuthorCurrentTitle(UserShowTitle display)
+    {
+        if (UserTitle.GetTitle(User.Rank) is not { } current) return;
+        display._title!.Content = current.name;
+        var badge = display._size == UserTitle.AvatarSize.Medium ? current.mediumSize : current.smallSize;
+        if (badge is null) return;
+        display._avatar!.Sprite = badge;
+        display._avatar.Enabled = true;
+        display._avatar.SetNativeSize();
     }
 }

@@ -121,6 +121,8 @@ public sealed class UserShowTitle : Component
         };
         if (_size == UserTitle.AvatarSize.None) return;
         _avatar.Sprite = sprite;
+        // A badge that is missing shows nothing rather than a blank square.
+        _avatar.Enabled = sprite is not null;
         _avatar.SetNativeSize();
     }
 

@@ -65,23 +65,6 @@ public static class ShellArt
         });
     }
 
-    /// <summary>A pill of one colour without outline (a progress track, a ribbon under text), sliced.</summary>
-    public static Sprite Pill(Color fill, Color? outline = null, float radius = 24f)
-    {
-        var key = FormattableString.Invariant($"pill|{fill}|{outline}|{radius}");
-        return Get(key, () =>
-        {
-            var stroke = outline is null ? 0f : 6f;
-            var size = 2f * radius + 16f;
-            var half = stroke / 2f;
-            var shape = outline is { } o
-                ? Rect(half, half, size - stroke, size - stroke, radius - half, Hex(fill), stroke, Hex(o))
-                : Invariant($"<rect x='0' y='0' width='{size}' height='{size}' rx='{radius}' fill='{Hex(fill)}'/>");
-            var border = new Vector4(radius + 1f);
-            return (Document(size, size, shape), border);
-        });
-    }
-
     /// <summary>A progress bar's pill of exactly <paramref name="width"/> × <paramref name="height"/> units, optionally outlined in ink.</summary>
     public static Sprite Bar(float width, float height, Color fill, bool outline)
     {
@@ -103,6 +86,19 @@ public static class ShellArt
 
     /// <summary>A sprite of SVG text, cached under <paramref name="key"/>; null (logged) when it cannot be drawn.</summary>
     public static Sprite? FromSvg(string key, string svg, Vector4 border = default) => Get("svg|" + key, () => (svg, border));
+
+    /// <summary>A texture of SVG text that repeats across its edges (a scrolling background), cached under <paramref name="key"/>.</summary>
+    public static Texture2D Repeating(string key, string svg)
+    {
+        var textures = Tiles.Value;
+        if (textures.TryGetValue(key, out var made)) return made;
+        var image = SvgRasterizer.Rasterize(svg, 1f, key) ?? Blank();
+        var texture = new Texture2D(image, key, TextureFilter.Bilinear, TextureWrap.Repeat);
+        textures[key] = texture;
+        return texture;
+    }
+
+    private static readonly EngineLocal<Dictionary<string, Texture2D>> Tiles = new(() => new Dictionary<string, Texture2D>(StringComparer.Ordinal));
 
     private static Sprite Get(string key, Func<(string Svg, Vector4 Border)> draw)
     {

@@ -118,21 +118,6 @@ public static class ShellUi
         return button;
     }
 
-    /// <summary>The caption label of a <see cref="CandyButton"/>, and its shadow.</summary>
-    public static (Text? Label, Text? Shadow) CaptionOf(Button button)
-    {
-        var caption = button.Transform.Find("Caption");
-        return (caption?.Find("Face")?.GameObject.GetComponent<Text>(), caption?.Find("Shadow")?.GameObject.GetComponent<Text>());
-    }
-
-    /// <summary>Sets both the caption and its shadow of a <see cref="CandyButton"/>.</summary>
-    public static void SetCaption(Button button, string caption)
-    {
-        var (label, shadow) = CaptionOf(button);
-        if (label is not null) label.Content = caption;
-        if (shadow is not null) shadow.Content = caption;
-    }
-
     /// <summary>A round button with an icon in the middle.</summary>
     public static Button RoundButton(Transform parent, string name, string icon, Color face, Color lip, Vector2 anchor, Vector2 at, float diameter = 130f)
     {
