@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brevant.AdsMediation;
 using Easel;
-using Navra.View;
 using Easel.UI;
+using Navra.View;
 using Sdks.Max;
 
 namespace Drawsmith.App.Autoplay;
@@ -27,6 +27,7 @@ public sealed class AutoplayBot
     private float _visitSeconds;
     private int _visitedOnWins = -1;
     private bool _tapping;
+    private ReviewDialog? _review;
     private GameplayController? _wonOn;
     private float _sinceProgress;
     private float _sinceWin;
@@ -54,10 +55,9 @@ public sealed class AutoplayBot
         var dt = _engine.Clock.UnscaledDeltaTime;
         _sinceProgress += dt;
         WatchAdvertisements();
-        if (_tapping) { _input.Release(); _tapping = false; return; }
-        if (AnswerReview()) return;
         var game = GameplayController.Instance;
-        if (game is not null) Play(game, dt);
+        if (_tapping) { _input.Release(); _tapping = false; }
+        else if (!AnswerReview() && game is not null) Play(game, dt);
         if (_sinceProgress > StallSeconds)
             Report.Failure = $"no progress for {StallSeconds:0} s (stage {User.StageId}, state {game?.State.ToString() ?? "no gameplay"}, top screen {Manager.TopController()?.SceneName() ?? "none"}, "
                 + $"step {_step?.name ?? "none"} {_step?.State.ToString() ?? ""} at {_step?.Travelled ?? 0:F2} of {_step?.Path?.PathCreator.Length ?? 0:F2}, finger {(_input.IsDown ? "down" : "up")}, ad {(AdOnScreen ? "on screen" : "none")}, time scale {Time.TimeScale})";
@@ -157,11 +157,11 @@ public sealed class AutoplayBot
     /// <summary>The rating dialog stands above everything: the player answers "Not now" with a tap.</summary>
     private bool AnswerReview()
     {
-        if (GameObject.FindObjectOfType<ReviewDialog>() is not { NotNowButton: { } notNow } || !notNow.GameObject.ActiveInHierarchy) return false;
+        if (GameObject.FindObjectOfType<ReviewDialog>() is not { NotNowButton: { } notNow } dialog || !notNow.GameObject.ActiveInHierarchy) return false;
         if (_input.IsDown) { _input.Release(); return true; }
         Tap(notNow.GetComponent<RectTransform>()!);
-        Report.ReviewsAnswered++;
-        Progress();
+        // A dialog that ignores the tap is tapped again, and counts toward a stall.
+        if (!ReferenceEquals(dialog, _review)) { _review = dialog; Report.ReviewsAnswered++; Progress(); }
         return true;
     }
 
