@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brevant.AdsMediation;
 using Easel;
-using Navra.View;
 using Easel.UI;
+using Navra.View;
 using Sdks.Max;
 
 namespace Drawsmith.App.Autoplay;
@@ -28,6 +28,7 @@ public sealed partial class AutoplayBot
     private float _visitSeconds;
     private int _visitedOnWins = -1;
     private bool _tapping;
+    private ReviewDialog? _review;
     private GameplayController? _wonOn;
     private Controller? _answered;
     private float _sinceProgress;
@@ -56,11 +57,9 @@ public sealed partial class AutoplayBot
         var dt = _engine.Clock.UnscaledDeltaTime;
         _sinceProgress += dt;
         WatchAdvertisements();
-        if (_tapping) { _input.Release(); _tapping = false; return; }
-        if (AnswerReview()) return;
-        if (GoOnFromCompletion()) return;
         var game = GameplayController.Instance;
-        if (game is not null) Play(game, dt);
+        if (_tapping) { _input.Release(); _tapping = false; }
+        else if (!AnswerReview() && !GoOnFromCompletion() && game is not null) Play(game, dt);
         if (_sinceProgress > StallSeconds)
             Report.Failure = $"no progress for {StallSeconds:0} s (stage {User.StageId}, state {game?.State.ToString() ?? "no gameplay"}, top screen {Manager.TopController()?.SceneName() ?? "none"}, "
                 + $"step {_step?.name ?? "none"} {_step?.State.ToString() ?? ""} at {_step?.Travelled ?? 0:F2} of {_step?.Path?.PathCreator.Length ?? 0:F2}, region {_region?.name ?? "none"} {_region?.State.ToString() ?? ""}{(_region?.Segment?.IsDone == true ? " done" : "")}, finger {(_input.IsDown ? "down" : "up")}, ad {(AdOnScreen ? "on screen" : "none")}, time scale {Time.TimeScale})";
@@ -163,11 +162,11 @@ public sealed partial class AutoplayBot
     /// <summary>The rating dialog stands above everything: the player answers "Not now" with a tap.</summary>
     private bool AnswerReview()
     {
-        if (GameObject.FindObjectOfType<ReviewDialog>() is not { NotNowButton: { } notNow } || !notNow.GameObject.ActiveInHierarchy) return false;
+        if (GameObject.FindObjectOfType<ReviewDialog>() is not { NotNowButton: { } notNow } dialog || !notNow.GameObject.ActiveInHierarchy) return false;
         if (_input.IsDown) { _input.Release(); return true; }
         Tap(notNow.GetComponent<RectTransform>()!);
-        Report.ReviewsAnswered++;
-        Progress();
+        // A dialog that ignores the tap is tapped again, and counts toward a stall.
+        if (!ReferenceEquals(dialog, _review)) { _review = dialog; Report.ReviewsAnswered++; Progress(); }
         return true;
     }
 
