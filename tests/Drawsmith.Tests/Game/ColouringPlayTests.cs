@@ -31,6 +31,7 @@ public sealed class ColouringPlayTests
         Assert.Equal([regions[0].trackingId, regions[1].trackingId], done.Select(e => e.GetProperty("params").GetProperty("step_id").GetString()));
         Assert.Equal([3L, 0L], done.Select(e => e.GetProperty("params").GetProperty("pattern_id").GetInt64()));
         var win = Assert.Single(play.WaitForEvents("Gameplay_Win_Stage_1", 1));
+        Assert.Equal("1", Assert.Single(play.Events("Gameplay_Show")).GetProperty("params").GetProperty("stage_id").GetString());
         Assert.True(play.Controller.sessionData.playTimeSecColor > 1f);
         Assert.Equal(play.Controller.sessionData.playTimeSecColor, win.GetProperty("params").GetProperty("play_time_sec_color").GetDouble(), 3);
         Assert.Equal(2, User.StageId);

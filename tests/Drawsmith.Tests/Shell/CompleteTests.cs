@@ -39,6 +39,17 @@ public sealed class CompleteTests : ShellTest
         return (screen, percents);
     }
 
+    [Theory]
+    [InlineData(3, "Spine/Level_4/Lv4_SkeletonData")]   // the next stage's end animation
+    [InlineData(40, "Spine/Level_1/Lv1_SkeletonData")]  // after the last stage, stage 1's
+    public void The_screen_prepares_the_end_animation_of_the_stage_played_next(int won, string skeleton)
+    {
+        Win(won);
+
+        Assert.Equal(skeleton, PreloadSpine.Instance.LoadedPath);
+        Assert.False(PreloadSpine.Instance.SpineDisplay!.Enabled);
+    }
+
     private static bool[] Revealed(CompleteController s) => [s._nextGo!.ActiveSelf, s._getGo!.ActiveSelf, s._freeGo!.ActiveSelf, s._loseItGo!.ActiveSelf];
 
     [Theory]

@@ -131,6 +131,9 @@ public sealed class CompleteController : Controller
     private IEnumerator<object?> Completion()
     {
         FirebaseManager.LogEvent("Complete_Show", Const.StageIdParam, WonStageText);
+        // The next stage's end animation, ready before its win; after the last stage play starts again at 1.
+        if (User.StageId <= Const.MaxStageId) PreloadSpine.Instance.PreLoadSpine();
+        else PreloadSpine.Instance.PreLoadSpine(1);
         _pencilAnim?.Play(RewardAnimations.None);
         PlaceEffects();
         ChooseItem();
