@@ -124,7 +124,7 @@ public sealed class RequireInternetSwitchTests : ShellTest
     [InlineData("{\"is_require_internet\":false}", false)]
     public void The_start_up_flow_sets_the_watcher_from_the_remote_switch(string server, bool required)
     {
-        using var folder = new Support.TempFolder();
+        using var folder = new TempFolder();
         var serverFile = folder.File("server.json");
         File.WriteAllText(serverFile, server);
         using var services = new ShellAnalytics(Host, s => s with

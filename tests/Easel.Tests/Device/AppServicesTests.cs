@@ -1,5 +1,7 @@
 using Easel.Device;
 
+using Easel.Tests.Support;
+
 namespace Easel.Tests.Device;
 
 public class AppServicesTests

@@ -1,6 +1,8 @@
 using System.Runtime.Versioning;
 using Easel.Device;
 
+using Easel.Tests.Support;
+
 namespace Easel.Tests.Device;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Text;
 using Easel.Device;
 
+using Easel.Tests.Support;
+
 namespace Easel.Tests.Device;
 
 public class PreferencesRecoveryTests

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Easel.Device;
 
+using Easel.Tests.Support;
+
 namespace Easel.Tests.Device;
 
 public class PreferencesTests

@@ -20,6 +20,9 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<LogEntry> At(LogLevel level) => Entries.Where(e => e.Level == level);
 
+    /// <summary>Entries of <paramref name="level"/> or more severe.</summary>
+    public LogEntry[] AtLeast(LogLevel level) => Entries.Where(e => e.Level >= level).ToArray();
+
     /// <summary>The warning texts logged so far.</summary>
     public IEnumerable<string> Warnings => At(LogLevel.Warning).Select(e => e.Message);
 

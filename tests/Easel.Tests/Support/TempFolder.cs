@@ -1,4 +1,4 @@
-namespace Drawsmith.Tests.Support;
+namespace Easel.Tests.Support;
 
 /// <summary>A fresh folder under the system's temp directory, deleted with everything in it.</summary>
 public sealed class TempFolder : IDisposable
