@@ -6,9 +6,13 @@ namespace Drawsmith.App.Autoplay;
 public sealed class AutoplayReport
 {
     private readonly List<double> _frameMs = [];
+    private readonly List<int> _won = [];
 
     public int StagesPlanned { get; init; }
-    public int StagesWon { get; internal set; }
+    public int StagesWon => _won.Count;
+
+    /// <summary>The stage numbers won, in the order they were played.</summary>
+    public IReadOnlyList<int> Won => _won;
     public int PerfectLines { get; internal set; }
     public int WrongLines { get; internal set; }
     public int Lines { get; internal set; }
@@ -24,6 +28,8 @@ public sealed class AutoplayReport
 
     /// <summary>True when every planned stage was won and nothing stalled.</summary>
     public bool Complete => Failure is null && StagesWon >= StagesPlanned;
+
+    internal void AddWin(int stage) => _won.Add(stage);
 
     /// <summary>Adds one frame's time as the host measured it.</summary>
     public void AddFrameTime(double milliseconds) => _frameMs.Add(milliseconds);
