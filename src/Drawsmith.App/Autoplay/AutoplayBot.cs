@@ -77,6 +77,11 @@ public sealed partial class AutoplayBot
     private void Play(GameplayController game, float dt)
     {
         if (game.LinkCmBehavior is not { } chain) return;
+        if (Report.AwaitingStageOne)
+        {
+            if (game.Scene_Data.numberStageId == 1 && !ReferenceEquals(game, _wonOn)) { Report.AwaitingStageOne = false; Report.BackAtStageOne = true; Progress(); }
+            return;
+        }
         if (_visitScene is not null || WantsVisit(game, chain)) { Visit(game, dt); return; }
         if (!chain.IsComplete)
         {
@@ -97,6 +102,7 @@ public sealed partial class AutoplayBot
             Report.PerfectLines += game.sessionData.perfectLine;
             Report.WrongLines += game.sessionData.wrongLine;
             Shots?.OnWin(game);
+            if (Report.StagesWon >= Report.StagesPlanned && game.Scene_Data.numberStageId == Const.MaxStageId) Report.AwaitingStageOne = true;
             Progress();
             return;
         }

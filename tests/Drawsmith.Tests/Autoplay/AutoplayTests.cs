@@ -50,6 +50,10 @@ public sealed class AutoplayTests : GameTest
         // Every stage has at least one line and one region; the later ones have many more.
         Assert.InRange(r.Lines, 8 * Const.MaxStageId / 2, int.MaxValue);
         Assert.InRange(r.Regions, 6 * Const.MaxStageId / 2, int.MaxValue);
+        // The last win leads through the last-level notice back to stage 1.
+        Assert.True(r.BackAtStageOne, r.ToString());
+        Assert.Equal(1, GameplayController.Instance?.Scene_Data.numberStageId);
+        Assert.Contains("back at stage 1", r.ToString());
     }
 
     [Fact]
