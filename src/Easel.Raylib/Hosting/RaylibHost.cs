@@ -52,7 +52,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>
     /// Runs until the window closes, <paramref name="maxFrames"/> frames have run, or
     /// <paramref name="stop"/> answers true; a screenshot of the last frame goes to
-    /// <paramref name="screenshotPath"/> when given.
+    /// <paramref name="screenshotPath"/> when given, and frames the game asks for go to their files.
     /// </summary>
     public void Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
     {
@@ -73,7 +73,13 @@ public sealed class RaylibHost : IDisposable
             // Drawing also polls the window's events, so it runs while hidden too, only without the frame.
             Raylib_cs.Raylib.BeginDrawing();
             var area = new PixelRect(Area.X, Area.Y, Area.Width, Area.Height);
-            if (!hidden) Renderer.Render(Engine, area, last && screenshotPath is not null ? () => Capture(screenshotPath!) : null);
+            if (!hidden)
+            {
+                // Captures asked for while hidden wait for the next frame that is drawn.
+                var captures = Engine.Screen.TakeCaptureRequests();
+                if (last && screenshotPath is not null) captures = [.. captures, screenshotPath];
+                Renderer.Render(Engine, area, captures.Length > 0 ? () => Capture(captures) : null);
+            }
             Raylib_cs.Raylib.EndDrawing();
             if (Engine.Clock.TargetFrameRate != 0) Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
             if (last) break;
@@ -81,10 +87,11 @@ public sealed class RaylibHost : IDisposable
         Engine.Quit();
     }
 
-    private void Capture(string path)
+    private void Capture(string[] paths)
     {
         var image = _device.ReadPixels(null);
-        if (PngFile.Write(image, path)) Log.Info($"Screenshot written to {path}");
+        foreach (var path in paths)
+            if (PngFile.Write(image, path)) Log.Info($"Screenshot written to {path}");
     }
 
     private void UpdateArea()
