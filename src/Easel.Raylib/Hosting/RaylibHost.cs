@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibHost(EngineOptions options, string title = "Drawsmith")
     {
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(540, 960, title);
