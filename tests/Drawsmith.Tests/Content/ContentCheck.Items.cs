@@ -59,7 +59,7 @@ internal sealed partial class ContentCheck
     public List<string> Avatars() =>
         Enumerable.Range(1, GameplayController.ClientAvatarCount)
             .Select(n => string.Format(CultureInfo.InvariantCulture, GameplayController.ClientAvatarPath, n))
-            .SelectMany(path => Sprite(path, "client avatar")).ToList();
+            .SelectMany(path => Picture(path, "client avatar")).ToList();
 
     /// <summary>The title table: ranks from 0 in order, a name, a requirement and both avatars for each title.</summary>
     public List<string> Titles()
@@ -85,7 +85,7 @@ internal sealed partial class ContentCheck
     {
         var (words, problems) = Watch(() => Resources.LoadAll<TextAsset>(PraiseDisplay.PraiseFolder).Select(t => $"{PraiseDisplay.PraiseFolder}/{t.Name}").ToList());
         if (words.Count != PraiseWords) problems.Add($"'{PraiseDisplay.PraiseFolder}/' holds {words.Count} praise words; {PraiseWords} are drawn");
-        foreach (var path in words.Concat(FixedArt)) problems.AddRange(Sprite(path, "picture"));
+        foreach (var path in words.Concat(FixedArt)) problems.AddRange(Picture(path, "picture"));
         return problems;
     }
 
@@ -127,16 +127,16 @@ internal sealed partial class ContentCheck
     {
         var id = item.ItemID;
         var problems = new List<string>();
-        problems.AddRange(Sprite(CompleteController.ProgressFolder + id, $"item '{id}': completion picture"));
-        problems.AddRange(Sprite(CompleteController.ShadowFolder + id, $"item '{id}': completion shadow"));
-        problems.AddRange(Sprite(ReciveItemController.PictureFolder + id, $"item '{id}': reward picture"));
+        problems.AddRange(Picture(CompleteController.ProgressFolder + id, $"item '{id}': completion picture"));
+        problems.AddRange(Picture(CompleteController.ShadowFolder + id, $"item '{id}': completion shadow"));
+        problems.AddRange(Picture(ReciveItemController.PictureFolder + id, $"item '{id}': reward picture"));
         if (item.Type == ItemType.Pencil && Resources.Load<GameObject>(PencilControl.LookFolder + id)?.GetComponent<PencilColor>() is null)
             problems.Add($"item '{id}': the pencil look '{PencilControl.LookFolder + id}' does not load");
-        if (item.Type == ItemType.Texture) problems.AddRange(Sprite(EquippedPaper.TextureFolder + id, $"item '{id}': texture"));
+        if (item.Type == ItemType.Texture) problems.AddRange(Picture(EquippedPaper.TextureFolder + id, $"item '{id}': texture"));
         return problems;
     }
 
-    private static IEnumerable<string> Sprite(string path, string what)
+    private static IEnumerable<string> Picture(string path, string what)
     {
         if (Resources.Load<Sprite>(path) is not { } sprite) yield return $"{what} '{path}' does not load";
         else if (sprite.Rect.Width < 1 || sprite.Rect.Height < 1) yield return $"{what} '{path}' is empty";
