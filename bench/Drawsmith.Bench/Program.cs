@@ -1,6 +1,7 @@
 using System.Globalization;
 using Drawsmith.Bench;
 using Drawsmith.Bench.Game;
+using Drawsmith.Bench.Stages;
 using Easel.Raylib.Rendering;
 using Easel.Rendering;
 
@@ -9,6 +10,8 @@ using Easel.Rendering;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 // The whole game against its goals: dotnet run -c Release --project bench/Drawsmith.Bench -- game [stages]
 if (args.Length > 0 && args[0] == "game") return GameBench.Run(args.Skip(1).ToArray());
+// Each stage loaded the first time against reading its file: dotnet run -c Release --project bench/Drawsmith.Bench -- stages
+if (args.Length > 0 && args[0] == "stages") return StageLoadBench.Run();
 var rows = new List<string[]>();
 
 void Measure(string name, IRenderDevice? device)
