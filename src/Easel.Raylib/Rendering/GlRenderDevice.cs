@@ -122,9 +122,11 @@ public sealed class GlRenderDevice : RenderDevice
         {
             program.Set("_Color", state.Color);
             program.Bind("_MainTex", 0, Id(state.Main, _white));
+            program.Set("_MainSmooth", IsSmooth(state.Main));
             if (program == _masked)
             {
                 program.Bind("_MaskTex", 1, Id(state.Mask, _transparent));
+                program.Set("_MaskSmooth", IsSmooth(state.Mask));
                 program.Set("_Invert", state.Effect == Effect.MaskedSurfaceErase ? 1 : 0);
                 units = 2;
             }
@@ -195,6 +197,9 @@ public sealed class GlRenderDevice : RenderDevice
     }
 
     private static uint Id(Texture? texture, uint fallback) => texture is GlTexture gl ? gl.Id : fallback;
+
+    // The fallbacks are single texels: nothing to smooth.
+    private static int IsSmooth(Texture? texture) => texture is GlTexture { Filter: TextureFilter.Smooth } ? 1 : 0;
 
     /// <summary>Reduces a mask (missing: unpainted) weighted by a source's alpha (missing: every pixel counts
     /// fully, as under the opaque default).</summary>

@@ -37,27 +37,57 @@ internal static class GlShaders
         }
         """;
 
+    /// <summary>
+    /// Reads a texture as its filter asks: smooth (cubic B-spline) as four bilinear reads placed and weighted
+    /// so that they sum the 4 × 4 texels' spline weights; otherwise one read.
+    /// </summary>
+    private const string Sampling = """
+
+        vec4 sampleTexture(sampler2D tex, vec2 uv, int smoothFilter)
+        {
+            if (smoothFilter == 0) return texture(tex, uv);
+            vec2 size = vec2(textureSize(tex, 0));
+            vec2 t = uv * size - 0.5;
+            vec2 i = floor(t);
+            vec2 f = t - i;
+            vec2 f2 = f * f;
+            vec2 f3 = f2 * f;
+            vec2 w0 = (1.0 - 3.0 * f + 3.0 * f2 - f3) / 6.0;
+            vec2 w1 = (4.0 - 6.0 * f2 + 3.0 * f3) / 6.0;
+            vec2 w2 = (1.0 + 3.0 * f + 3.0 * f2 - 3.0 * f3) / 6.0;
+            vec2 w3 = f3 / 6.0;
+            vec2 g1 = w2 + w3;
+            vec2 a = (i - 0.5 + w1 / (w0 + w1)) / size;
+            vec2 b = (i + 1.5 + w3 / g1) / size;
+            return (texture(tex, vec2(a.x, a.y)) * (1.0 - g1.x) + texture(tex, vec2(b.x, a.y)) * g1.x) * (1.0 - g1.y)
+                 + (texture(tex, vec2(a.x, b.y)) * (1.0 - g1.x) + texture(tex, vec2(b.x, b.y)) * g1.x) * g1.y;
+        }
+        """;
+
     /// <summary>Sprite, brush stamp, erase stamp (they differ only in blending).</summary>
-    public const string Textured = Tint + """
+    public const string Textured = Tint + Sampling + """
 
         uniform sampler2D _MainTex;
+        uniform int _MainSmooth;
         void main()
         {
-            finalColor = texture(_MainTex, fragTexCoord) * tint();
+            finalColor = sampleTexture(_MainTex, fragTexCoord, _MainSmooth) * tint();
         }
         """;
 
     /// <summary>Masked surface; _Invert selects the erase variant.</summary>
-    public const string Masked = Tint + """
+    public const string Masked = Tint + Sampling + """
 
         uniform sampler2D _MainTex;
         uniform sampler2D _MaskTex;
+        uniform int _MainSmooth;
+        uniform int _MaskSmooth;
         uniform int _Invert;
         void main()
         {
-            float m = texture(_MaskTex, fragTexCoord).a;
+            float m = sampleTexture(_MaskTex, fragTexCoord, _MaskSmooth).a;
             if (_Invert != 0) m = 1.0 - m;
-            finalColor = texture(_MainTex, fragTexCoord) * tint() * m;
+            finalColor = sampleTexture(_MainTex, fragTexCoord, _MainSmooth) * tint() * m;
         }
         """;
 

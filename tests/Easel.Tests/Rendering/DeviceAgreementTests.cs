@@ -53,7 +53,7 @@ public sealed class DeviceAgreementTests(GlFixture gl)
         Assert.Equal(16 + 36 + 26, onCpu.Pixels.Where((p, i) => i % 4 == 3 && p > 0).Count());
     }
 
-    public static TheoryData<string> Layers => new() { "tinted translucent sprite", "soft brush", "repeating pattern" };
+    public static TheoryData<string> Layers => new() { "tinted translucent sprite", "soft brush", "repeating pattern", "smooth magnified brush" };
 
     [DeviceTheory]
     [MemberData(nameof(Layers))]
@@ -64,6 +64,7 @@ public sealed class DeviceAgreementTests(GlFixture gl)
             var texture = layer switch
             {
                 "soft brush" => device.CreateTexture(SoftBrush(32)),
+                "smooth magnified brush" => device.CreateTexture(SoftBrush(6), TextureFilter.Smooth),
                 "repeating pattern" => device.CreateTexture(Quadrants(8), TextureFilter.Bilinear, TextureWrap.Repeat),
                 _ => device.CreateTexture(Quadrants(16)),
             };
@@ -94,7 +95,7 @@ public sealed class DeviceAgreementTests(GlFixture gl)
     }
 
     /// <summary>A region being coloured: soft stamps along a curve and rubbed out in places on a
-    /// quarter-resolution mask, then a tiled pattern and a cover drawn through it over a rotated, tinted sprite.</summary>
+    /// quarter-resolution mask read smoothly, then a tiled pattern and a cover drawn through it over a rotated, tinted sprite.</summary>
     private static SceneResult Scene(IRenderDevice device)
     {
         var brush = device.CreateTexture(SoftBrush(32));
@@ -103,7 +104,7 @@ public sealed class DeviceAgreementTests(GlFixture gl)
         var sprite = device.CreateTexture(Quadrants(16));
         var region = device.CreateTexture(Disc(200, 90));
 
-        var mask = device.CreateRenderTarget(50, 50);
+        var mask = device.CreateRenderTarget(50, 50, filter: TextureFilter.Smooth);
         device.SetTarget(mask);
         device.Clear(Color.Clear);
         device.SetOrthographic(0, 1, 0, 1);

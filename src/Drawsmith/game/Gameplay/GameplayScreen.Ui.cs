@@ -8,8 +8,14 @@ namespace Drawsmith;
 
 public static partial class GameplayScreen
 {
-    /// <summary>Height of the strip at the bottom kept free for the banner advertisement.</summary>
-    public const float BannerPlace = 170f;
+    /// <summary>
+    /// Height of the strip at the bottom kept free for the banner advertisement. The banner's 50 dp are 150
+    /// units of the ad canvas, which blends width and height; on this fitted canvas that reaches 173 units
+    /// at the 9:21 and 3:4 extremes, so the strip keeps a little more.
+    /// </summary>
+    public const float BannerPlace = 180f;
+
+    private const float ReferenceCentre = 540f;
 
     private static readonly Color Card = Color.FromBytes(0xFF, 0xFB, 0xF3);
     private static readonly Color Coral = Color.FromBytes(0xF2, 0x8B, 0x6B);
@@ -21,7 +27,8 @@ public static partial class GameplayScreen
         var canvasObject = new GameObject("Canvas", root) { Layer = Layers.NameToLayer("UI") };
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<ReferenceFit>();
         canvasObject.AddComponent<GraphicRaycaster>();
         controller.Canvas = canvas;
 
@@ -99,8 +106,9 @@ public static partial class GameplayScreen
             confirm.GetComponent<Image>()!, badge.GameObject, avatar, orderText, levelText, progress, session));
     }
 
-    private static (Vector2 Anchor, Vector2 Position) Top(Vector2 fromTopLeft) => (new Vector2(0f, 1f), fromTopLeft);
-    private static (Vector2 Anchor, Vector2 Position) Bottom(Vector2 fromBottomLeft) => (new Vector2(0f, 0f), fromBottomLeft);
+    // Places are authored on the 1080-wide reference and kept centred, so a wide screen adds room at both sides alike.
+    private static (Vector2 Anchor, Vector2 Position) Top(Vector2 fromTopLeft) => (new Vector2(0.5f, 1f), fromTopLeft - new Vector2(ReferenceCentre, 0f));
+    private static (Vector2 Anchor, Vector2 Position) Bottom(Vector2 fromBottomLeft) => (new Vector2(0.5f, 0f), fromBottomLeft - new Vector2(ReferenceCentre, 0f));
 
     private static RectTransform Stretch(string name, Transform parent)
     {

@@ -136,7 +136,8 @@ public sealed partial class ScratchCard : Component
 
         _imageSize = new Vector2(sprite.Texture.Width, sprite.Texture.Height);
         var q = (int)_renderTextureQuality;
-        _renderTexture = device.CreateRenderTarget(Math.Max(1, sprite.Texture.Width / q), Math.Max(1, sprite.Texture.Height / q));
+        // The mask is coarse and drawn magnified: read smoothly, a rubbed edge stays a curve instead of texel steps.
+        _renderTexture = device.CreateRenderTarget(Math.Max(1, sprite.Texture.Width / q), Math.Max(1, sprite.Texture.Height / q), filter: TextureFilter.Smooth);
         _surfaceMat!.SetTexture(MaskTexProperty, _renderTexture.ColorTexture);
 
         if (_eraseProgress is not null)

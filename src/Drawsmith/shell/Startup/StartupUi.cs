@@ -21,13 +21,14 @@ internal static class StartupUi
 
     private static readonly EngineLocal<Dictionary<string, Sprite>> Rounded = new(() => new());
 
-    /// <summary>The root of a screen: its controller's object with a canvas scaled from the reference resolution.</summary>
+    /// <summary>The root of a screen: its controller's object with a canvas that keeps the whole reference layout on screen.</summary>
     public static RectTransform Canvas(GameObject root)
     {
         var canvasObject = new GameObject("Canvas", root.Transform) { Layer = Layers.NameToLayer("UI") };
         var rect = canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<ReferenceFit>();
         canvasObject.AddComponent<GraphicRaycaster>();
         return rect;
     }

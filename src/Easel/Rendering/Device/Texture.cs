@@ -7,6 +7,12 @@ public enum TextureFilter
     Bilinear,
     /// <summary>The nearest texel (crisp pixel art, exact look-ups).</summary>
     Point,
+    /// <summary>
+    /// A cubic B-spline over the 4 × 4 nearest texels, taken as four bilinear reads: magnified far, an edge
+    /// stays a smooth curve instead of showing the texel grid's steps. A hard step spreads over about as
+    /// much as bilinear (1/6 to 5/6 across one texel); the mean stays that of the texels.
+    /// </summary>
+    Smooth,
 }
 
 /// <summary>What texture coordinates outside 0…1 read.</summary>

@@ -5,7 +5,8 @@ namespace Easel.Rendering;
 /// <summary>
 /// Reads a software surface the way a GPU sampler reads an RGBA8 texture: texel centres at half-integers, row 0
 /// of texture space at the bottom, clamp or repeat. Bilinear filtering resolves coordinates to 1/256 texel
-/// and interpolates in 8-bit steps, first along x, then along y, each rounded, as GPU filtering units do.
+/// and interpolates in 8-bit steps, first along x, then along y, each rounded, as GPU filtering units do;
+/// smooth filtering blends four such reads in float, as the GLSL form does.
 /// </summary>
 internal readonly struct TextureSampler(SoftwareSurface surface, TextureFilter filter, TextureWrap wrap)
 {
@@ -17,6 +18,7 @@ internal readonly struct TextureSampler(SoftwareSurface surface, TextureFilter f
     private readonly int _width = surface.Width;
     private readonly int _height = surface.Height;
     private readonly bool _point = filter == TextureFilter.Point;
+    private readonly bool _smooth = filter == TextureFilter.Smooth;
     private readonly bool _repeat = wrap == TextureWrap.Repeat;
 
     /// <summary>Premultiplied colour at texture coordinate (u, v), channels 0…1.</summary>
@@ -27,6 +29,41 @@ internal readonly struct TextureSampler(SoftwareSurface surface, TextureFilter f
             var i = Index(Clip(MathF.Floor(u * _width)), Clip(MathF.Floor(v * _height)));
             return new Vector4(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]) * Inv255;
         }
+        return _smooth ? SampleSmooth(u, v) : SampleBilinear(u, v);
+    }
+
+    /// <summary>Alpha only, for coverage weights.</summary>
+    public float SampleAlpha(float u, float v) => Sample(u, v).W;
+
+    // The same four bilinear reads as the GLSL form, so the two devices round alike.
+    private Vector4 SampleSmooth(float u, float v)
+    {
+        var (x0, x1, gx) = SplineTaps(u, _width);
+        var (y0, y1, gy) = SplineTaps(v, _height);
+        return (SampleBilinear(x0, y0) * (1f - gx) + SampleBilinear(x1, y0) * gx) * (1f - gy)
+             + (SampleBilinear(x0, y1) * (1f - gx) + SampleBilinear(x1, y1) * gx) * gy;
+    }
+
+    /// <summary>
+    /// Along one axis: where two bilinear reads stand in for the four cubic B-spline weights around
+    /// <paramref name="coordinate"/>, and the weight of the second read.
+    /// </summary>
+    private static (float First, float Second, float SecondWeight) SplineTaps(float coordinate, int size)
+    {
+        var t = coordinate * size - 0.5f;
+        var i = MathF.Floor(t);
+        var f = t - i;
+        float f2 = f * f, f3 = f2 * f;
+        var w0 = (1f - 3f * f + 3f * f2 - f3) / 6f;
+        var w1 = (4f - 6f * f2 + 3f * f3) / 6f;
+        var w2 = (1f + 3f * f + 3f * f2 - 3f * f3) / 6f;
+        var w3 = f3 / 6f;
+        float g0 = w0 + w1, g1 = w2 + w3;
+        return ((i - 0.5f + w1 / g0) / size, (i + 1.5f + w3 / g1) / size, g1);
+    }
+
+    private Vector4 SampleBilinear(float u, float v)
+    {
         var x = Clip(MathF.Floor(u * _width * SubTexel + 0.5f)) - SubTexel / 2;
         var y = Clip(MathF.Floor(v * _height * SubTexel + 0.5f)) - SubTexel / 2;
         int x0 = x >> SubTexelBits, y0 = y >> SubTexelBits;
@@ -38,9 +75,6 @@ internal readonly struct TextureSampler(SoftwareSurface surface, TextureFilter f
             Bilinear(i00, i10, i01, i11, 2, wx, wy),
             Bilinear(i00, i10, i01, i11, 3, wx, wy)) * Inv255;
     }
-
-    /// <summary>Alpha only, for coverage weights.</summary>
-    public float SampleAlpha(float u, float v) => Sample(u, v).W;
 
     private int Bilinear(int i00, int i10, int i01, int i11, int c, int wx, int wy) =>
         Lerp(Lerp(_pixels[i00 + c], _pixels[i10 + c], wx), Lerp(_pixels[i01 + c], _pixels[i11 + c], wx), wy);
