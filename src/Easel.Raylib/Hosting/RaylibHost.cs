@@ -46,6 +46,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Raised after each frame has been presented (buffers swapped, frame pacing done).</summary>
+    public event Action? FramePresented;
+
     /// <summary>
     /// Runs until the window closes, <paramref name="maxFrames"/> frames have run, or
     /// <paramref name="stop"/> answers true; a screenshot of the last frame goes to
@@ -67,6 +70,7 @@ public sealed class RaylibHost : IDisposable
             var area = new PixelRect(Area.X, Area.Y, Area.Width, Area.Height);
             Renderer.Render(Engine, area, last && screenshotPath is not null ? () => Capture(screenshotPath!) : null);
             Raylib_cs.Raylib.EndDrawing();
+            FramePresented?.Invoke();
             if (Engine.Clock.TargetFrameRate != 0) Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
             if (last) break;
         }
