@@ -13,10 +13,10 @@ namespace Drawsmith.Bench.Game;
 /// as a player's launch does (nothing compiled or cached yet); the cases alternate and medians are kept.
 /// </summary>
 /// <remarks>
-/// The X server here (Xvfb 21.1) now and then drops a connection opened just after another client closed
-/// its own, and raylib then crashes inside its window creation; a process cannot recover from that, so a
-/// case runs in its own process, the bench pauses between cases, and a case whose window was refused runs
-/// again.
+/// An X server started without -noreset resets when its last client disconnects and drops a connection that
+/// arrives meanwhile; raylib then crashes inside its window creation, which no process survives. So a case
+/// runs in its own process, the bench pauses before each window (and after the last, for whatever opens one
+/// next), and a case whose window was refused runs again.
 /// </remarks>
 internal static class StartupBench
 {
@@ -41,6 +41,7 @@ internal static class StartupBench
             bare.Add(Child("bare"));
             main.Add(Child("main"));
         }
+        Thread.Sleep(Pause);
         return (Median(bare), Median(main));
     }
 
