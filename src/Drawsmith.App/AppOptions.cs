@@ -14,6 +14,7 @@ public sealed record AppOptions
     public bool Offline { get; init; }
     public int Seed { get; init; }
     public string? RemoteConfig { get; init; }
+    public string? ShotsDirectory { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -27,6 +28,7 @@ public sealed record AppOptions
           --frames N             stop after N frames
           --screenshot FILE      write a PNG of the last frame at exit
           --autoplay [N]         let the bot play N stages (all 40 by default) and print a summary
+          --shots DIR            with --autoplay: a screenshot of every finished stage and a sheet per ten in DIR
           --offline              start with the network switched off
           --seed N               seed of the game's randomness
           --remote-config SRC    remote configuration from a file or an http(s) URL
@@ -81,6 +83,11 @@ public sealed record AppOptions
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) errors.Add("--screenshot needs a file name");
                     else o = o with { ScreenshotPath = Path.GetFullPath(file) };
+                    break;
+                case "--shots":
+                    var shots = Value();
+                    if (string.IsNullOrWhiteSpace(shots)) errors.Add("--shots needs a folder");
+                    else o = o with { ShotsDirectory = Path.GetFullPath(shots) };
                     break;
                 case "--remote-config":
                     var source = Value();

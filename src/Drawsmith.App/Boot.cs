@@ -23,7 +23,8 @@ public static class Boot
         {
             var input = engine.Input.Source as ScriptedInput ?? new ScriptedInput();
             engine.Input.Source = input;
-            bot = new AutoplayBot(engine, input, options.AutoplayStages);
+            bot = new AutoplayBot(engine, input, options.AutoplayStages,
+                options.ShotsDirectory is { } shots ? new StageShots(engine, shots) : null);
         }
         if (options.Debug) ShowFPS.DisplayFPS();
         ShellResidents.Start();

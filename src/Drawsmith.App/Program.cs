@@ -43,6 +43,7 @@ catch (InvalidOperationException e) when (e.Message.Contains("window"))
 static int Finish(AutoplayBot? bot)
 {
     if (bot is null) return 0;
+    foreach (var sheet in bot.Shots?.WriteSheets() ?? []) Console.WriteLine($"stage sheet: {sheet}");
     Console.WriteLine(bot.Report);
     return bot.Report.Complete ? 0 : 2;
 }

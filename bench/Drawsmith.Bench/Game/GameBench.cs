@@ -46,14 +46,26 @@ internal static class GameBench
 
     private static void PrintMemory(int stages)
     {
-        var (after1, afterAll) = MemoryBench.Run(stages);
-        Console.WriteLine($"Memory on the headless host, at the start of stage 2 and after {stages} stages won (goal growth <= 10 %, no leaks)");
-        Console.WriteLine($"  {"",-16} {"after stage 1",14} {$"after {stages}",14} {"ratio",7}");
-        Console.WriteLine($"  {"managed heap KB",-16} {after1.HeapBytes / 1024,14} {afterAll.HeapBytes / 1024,14} {(double)afterAll.HeapBytes / after1.HeapBytes,7:F3}");
-        Console.WriteLine($"  {"textures",-16} {after1.Textures,14} {afterAll.Textures,14} {Ratio(afterAll.Textures, after1.Textures),7}");
-        Console.WriteLine($"  {"render targets",-16} {after1.RenderTargets,14} {afterAll.RenderTargets,14} {Ratio(afterAll.RenderTargets, after1.RenderTargets),7}");
-        Console.WriteLine($"  {"bus listeners",-16} {after1.Listeners,14} {afterAll.Listeners,14} {Ratio(afterAll.Listeners, after1.Listeners),7}");
+        var r = MemoryBench.Run(stages);
+        var (first, last) = (r.First, r.Last);
+        // Stages differ in art and regions: only the same stage in another round gives a verdict.
+        var same = first.Stage == last.Stage;
+        Console.WriteLine($"Memory on the headless host, on the win of stage {first.Stage} (warm-up: stages 1-{MemoryBench.WarmWins}) and again {stages} stages later (goal growth <= 10 %, no leaks)");
+        Console.WriteLine($"  {"",-16} {$"win {first.StagesWon}, stage {first.Stage}",16} {$"win {last.StagesWon}, stage {last.Stage}",16} {"ratio",7}");
+        Console.WriteLine($"  {"managed heap KB",-16} {first.HeapBytes / 1024,16} {last.HeapBytes / 1024,16} {Growth(first, last),7:F3}   {(!same ? "other stage, no verdict" : Growth(first, last) <= 1.10 ? "met" : "missed")}");
+        Row("textures", first.Textures, last.Textures, same);
+        Row("render targets", first.RenderTargets, last.RenderTargets, same);
+        Row("bus listeners", first.Listeners, last.Listeners, same);
+        Console.WriteLine($"  {"cached sprites",-16} {first.Sprites,16} {last.Sprites,16} {Ratio(last.Sprites, first.Sprites),7}   (in use, or recent within {SvgSprites.RecentBudgetBytes >> 20} MB)");
+        var (coldFirst, coldLast) = (r.ColdFirst, r.ColdLast);
+        Console.WriteLine($"  without warm-up: win {coldFirst.StagesWon} (stage {coldFirst.Stage}) {coldFirst.HeapBytes / 1024} KB, win {coldLast.StagesWon} (stage {coldLast.Stage}) {coldLast.HeapBytes / 1024} KB, ratio {Growth(coldFirst, coldLast):F3}");
+        Console.WriteLine($"  heap MB at each win: {string.Join(" ", r.AtWins.Select(w => (w.HeapBytes / 1048576.0).ToString("F0")))}");
     }
+
+    private static double Growth(MemoryBench.Snapshot before, MemoryBench.Snapshot after) => (double)after.HeapBytes / before.HeapBytes;
+
+    private static void Row(string name, int before, int after, bool same) =>
+        Console.WriteLine($"  {name,-16} {before,16} {after,16} {Ratio(after, before),7}   {(!same ? "" : after <= before ? "no leak" : "leak")}");
 
     private static string Ratio(int now, int before) => before == 0 ? (now == 0 ? "-" : "new") : ((double)now / before).ToString("F3");
 }

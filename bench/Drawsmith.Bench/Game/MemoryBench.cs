@@ -6,32 +6,36 @@ namespace Drawsmith.Bench.Game;
 
 /// <summary>
 /// Memory on the headless host while the bot plays: managed heap after a full collection, live textures,
-/// render targets and event-bus listeners, taken when stage 2 has started and again after the planned wins
-/// (after a whole round of 40, when stage 2 has started again, so both snapshots see the same screen).
+/// render targets, event-bus listeners and cached sprites, taken on the frame of every win. On that frame
+/// the gameplay the bot remembers is the current one (it keeps the last one it won on until the next win),
+/// and the stage's screen is the same in every round. Compared: the win of stage <see cref="WarmWins"/> and the win
+/// of the same stage a whole round of stages later. The first stages are the warm-up: by then every screen
+/// the bot opens (completion, shop, settings, rating dialog) has been shown once, so the bounded caches of
+/// their fixed artwork are full in both snapshots; the cold pair (stage 1 against stage 1 again) is kept too.
 /// </summary>
 internal static class MemoryBench
 {
-    public sealed record Snapshot(int StagesWon, long HeapBytes, int Textures, int RenderTargets, int Listeners);
+    /// <summary>Wins before the first compared snapshot: the shop opens before stage 3, the settings before stage 5.</summary>
+    public const int WarmWins = 5;
 
-    public static (Snapshot AfterFirst, Snapshot AfterAll) Run(int stages)
+    public sealed record Snapshot(int StagesWon, int Stage, long HeapBytes, int Textures, int RenderTargets, int Listeners, int Sprites);
+
+    /// <summary>The compared snapshots (warm and cold pairs) and every snapshot in the order of the wins.</summary>
+    public sealed record Result(Snapshot First, Snapshot Last, Snapshot ColdFirst, Snapshot ColdLast, IReadOnlyList<Snapshot> AtWins);
+
+    public static Result Run(int stages)
     {
         using var host = new HeadlessHost(new EngineOptions { InMemoryPreferences = true });
-        var bot = Boot.Start(host.Engine, new AppOptions { Stage = 1, Autoplay = true, Headless = true, AutoplayStages = stages + 2 })!;
-        Snapshot? first = null, last = null;
-        GameplayController? snapped = null;
-        var firstStage = 0;
-        for (var frame = 0; frame < 2_000_000 && last is null && bot.Report.Failure is null; frame++)
+        var lastWin = WarmWins + stages;
+        var bot = Boot.Start(host.Engine, new AppOptions { Stage = 1, Autoplay = true, Headless = true, AutoplayStages = lastWin })!;
+        var wins = new List<Snapshot>();
+        for (var frame = 0; frame < 2_000_000 && wins.Count < lastWin && bot.Report.Failure is null; frame++)
         {
             host.Tick();
-            var game = GameplayController.Instance;
-            if (game?.LinkCmBehavior is null || ReferenceEquals(game, snapped)) continue;
-            var won = bot.Report.StagesWon;
-            if (won == 1 && first is null) { first = Take(host.Engine, won); snapped = game; firstStage = game.Scene_Data.numberStageId; }
-            // After a whole round of stages, compare on the same stage as the first snapshot.
-            else if (won >= stages && (stages < Const.MaxStageId || game.Scene_Data.numberStageId == firstStage)) { last = Take(host.Engine, won); snapped = game; }
+            if (bot.Report.StagesWon > wins.Count) wins.Add(Take(host.Engine, bot.Report.StagesWon));
         }
-        if (first is null || last is null) throw new InvalidOperationException("the bot did not play the stages: " + bot.Report);
-        return (first, last);
+        if (wins.Count < lastWin) throw new InvalidOperationException("the bot did not play the stages: " + bot.Report);
+        return new Result(wins[WarmWins - 1], wins[lastWin - 1], wins[0], wins[stages], wins);
     }
 
     private static Snapshot Take(Engine engine, int won)
@@ -40,6 +44,8 @@ internal static class MemoryBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var device = (RenderDevice)engine.RenderDevice!;
-        return new Snapshot(won, GC.GetTotalMemory(true), device.LiveTextures, device.LiveRenderTargets, engine.Events.TotalListenerCount);
+        var stage = GameplayController.Instance?.Scene_Data.numberStageId ?? 0;
+        return new Snapshot(won, stage, GC.GetTotalMemory(true), device.LiveTextures, device.LiveRenderTargets,
+            engine.Events.TotalListenerCount, engine.Resources.Sprites.CachedCount);
     }
 }

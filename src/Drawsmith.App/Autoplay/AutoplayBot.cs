@@ -2,6 +2,7 @@ using System.Numerics;
 using Brevant.AdsMediation;
 using Easel;
 using Easel.UI;
+using Brevant.Ump;
 using Navra.View;
 using Sdks.Max;
 
@@ -31,13 +32,15 @@ public sealed partial class AutoplayBot
     private ReviewDialog? _review;
     private GameplayController? _wonOn;
     private Controller? _answered;
+    private GameObject? _accepted;
     private float _sinceProgress;
     private float _sinceWin;
 
-    public AutoplayBot(Engine engine, ScriptedInput input, int stages)
+    public AutoplayBot(Engine engine, ScriptedInput input, int stages, StageShots? shots = null)
     {
         _engine = engine;
         _input = input;
+        Shots = shots;
         Report = new AutoplayReport { StagesPlanned = stages };
         _headlessShowsBefore = (AdsPlatform.MaxSdk.Presenter as HeadlessAdPresenter)?.Presented.Count ?? 0;
         engine.FrameEnded += OnFrame;
@@ -45,8 +48,11 @@ public sealed partial class AutoplayBot
 
     public AutoplayReport Report { get; }
 
-    /// <summary>True once every stage is won or the run stalled.</summary>
-    public bool Finished => Report.Complete || Report.Failure is not null;
+    /// <summary>Screenshots of the finished stages, when asked for.</summary>
+    public StageShots? Shots { get; }
+
+    /// <summary>True once every stage is won (and its screenshot taken) or the run stalled.</summary>
+    public bool Finished => Report.Complete && Shots?.Pending != true || Report.Failure is not null;
 
     private Vector2 PlayPoint => new(_engine.Screen.Width * 0.5f, _engine.Screen.Height * 0.5f);
 
@@ -56,10 +62,12 @@ public sealed partial class AutoplayBot
         Report.Frames++;
         var dt = _engine.Clock.UnscaledDeltaTime;
         _sinceProgress += dt;
+        Shots?.Tick(dt);
+        if (Report.Complete) return;
         WatchAdvertisements();
         var game = GameplayController.Instance;
         if (_tapping) { _input.Release(); _tapping = false; }
-        else if (!AnswerReview() && !GoOnFromCompletion() && game is not null) Play(game, dt);
+        else if (!AcceptPrivacy() && !AnswerReview() && !GoOnFromCompletion() && game is not null) Play(game, dt);
         if (_sinceProgress > StallSeconds)
             Report.Failure = $"no progress for {StallSeconds:0} s (stage {User.StageId}, state {game?.State.ToString() ?? "no gameplay"}, top screen {Manager.TopController()?.SceneName() ?? "none"}, "
                 + $"step {_step?.name ?? "none"} {_step?.State.ToString() ?? ""} at {_step?.Travelled ?? 0:F2} of {_step?.Path?.PathCreator.Length ?? 0:F2}, region {_region?.name ?? "none"} {_region?.State.ToString() ?? ""}{(_region?.Segment?.IsDone == true ? " done" : "")}, finger {(_input.IsDown ? "down" : "up")}, ad {(AdOnScreen ? "on screen" : "none")}, time scale {Time.TimeScale})";
@@ -69,6 +77,11 @@ public sealed partial class AutoplayBot
     private void Play(GameplayController game, float dt)
     {
         if (game.LinkCmBehavior is not { } chain) return;
+        if (Report.AwaitingStageOne)
+        {
+            if (game.Scene_Data.numberStageId == 1 && !ReferenceEquals(game, _wonOn)) { Report.AwaitingStageOne = false; Report.BackAtStageOne = true; Progress(); }
+            return;
+        }
         if (_visitScene is not null || WantsVisit(game, chain)) { Visit(game, dt); return; }
         if (!chain.IsComplete)
         {
@@ -85,9 +98,11 @@ public sealed partial class AutoplayBot
             _region = null;
             _wonOn = game;
             _sinceWin = 0;
-            Report.StagesWon++;
+            Report.AddWin(game.Scene_Data.numberStageId);
             Report.PerfectLines += game.sessionData.perfectLine;
             Report.WrongLines += game.sessionData.wrongLine;
+            Shots?.OnWin(game);
+            if (Report.StagesWon >= Report.StagesPlanned && game.Scene_Data.numberStageId == Const.MaxStageId) Report.AwaitingStageOne = true;
             Progress();
             return;
         }
@@ -157,6 +172,19 @@ public sealed partial class AutoplayBot
         _visitScene = null;
         _visit = null;
         Progress();
+    }
+
+    /// <summary>The privacy policy and the consent dialog of a first start: the player accepts both with a tap.</summary>
+    private bool AcceptPrivacy()
+    {
+        var owner = GameObject.FindObjectOfType<ConsentDialog>() is { Answered: false } consent ? consent.GameObject
+            : Manager.TopController() is PolicyController policy ? policy.GameObject : null;
+        if (owner?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "Accept") is not { } accept) return false;
+        if (_input.IsDown) { _input.Release(); return true; }
+        if (!accept.GameObject.ActiveInHierarchy || Manager.IsActiveShield()) return true;
+        Tap(accept.RectTransform);
+        if (!ReferenceEquals(owner, _accepted)) { _accepted = owner; Progress(); }
+        return true;
     }
 
     /// <summary>The rating dialog stands above everything: the player answers "Not now" with a tap.</summary>

@@ -19,6 +19,7 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibHost(EngineOptions options, string title = "Drawsmith")
     {
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(540, 960, title);
@@ -52,7 +53,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>
     /// Runs until the window closes, <paramref name="maxFrames"/> frames have run, or
     /// <paramref name="stop"/> answers true; a screenshot of the last frame goes to
-    /// <paramref name="screenshotPath"/> when given.
+    /// <paramref name="screenshotPath"/> when given, and frames the game asks for go to their files.
     /// </summary>
     public void Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
     {
@@ -68,7 +69,9 @@ public sealed class RaylibHost : IDisposable
 
             Raylib_cs.Raylib.BeginDrawing();
             var area = new PixelRect(Area.X, Area.Y, Area.Width, Area.Height);
-            Renderer.Render(Engine, area, last && screenshotPath is not null ? () => Capture(screenshotPath!) : null);
+            var captures = Engine.Screen.TakeCaptureRequests();
+            if (last && screenshotPath is not null) captures = [.. captures, screenshotPath];
+            Renderer.Render(Engine, area, captures.Length > 0 ? () => Capture(captures) : null);
             Raylib_cs.Raylib.EndDrawing();
             FramePresented?.Invoke();
             if (Engine.Clock.TargetFrameRate != 0) Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
@@ -77,10 +80,11 @@ public sealed class RaylibHost : IDisposable
         Engine.Quit();
     }
 
-    private void Capture(string path)
+    private void Capture(string[] paths)
     {
         var image = _device.ReadPixels(null);
-        if (PngFile.Write(image, path)) Log.Info($"Screenshot written to {path}");
+        foreach (var path in paths)
+            if (PngFile.Write(image, path)) Log.Info($"Screenshot written to {path}");
     }
 
     private void UpdateArea()

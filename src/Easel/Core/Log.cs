@@ -42,7 +42,9 @@ public static class Log
             lock (Gate)
             {
                 var writer = level >= LogLevel.Warning ? Console.Error : Console.Out;
-                writer.WriteLine($"[{level}] {message}");
+                // A console that cannot be written (a full disk behind a redirect, a closed pipe) costs the line, not the game.
+                try { writer.WriteLine($"[{level}] {message}"); }
+                catch (IOException) { }
             }
         }
         var handlers = MessageLogged;

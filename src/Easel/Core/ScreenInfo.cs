@@ -15,6 +15,20 @@ public sealed class ScreenInfo
     /// <summary>Raised after the size, dpi or safe area changed.</summary>
     public event Action? Changed;
 
+    private readonly List<string> _captures = new();
+
+    /// <summary>Asks the host to write the next presented frame to a PNG file.</summary>
+    public void RequestCapture(string path) => _captures.Add(path);
+
+    /// <summary>For the host: the files this frame is to be written to (empty most frames), cleared as taken.</summary>
+    public string[] TakeCaptureRequests()
+    {
+        if (_captures.Count == 0) return [];
+        var paths = _captures.ToArray();
+        _captures.Clear();
+        return paths;
+    }
+
     /// <summary>Called by the host when the window's game area changes.</summary>
     public void Set(int width, int height, float dpi, Rect? safeArea = null)
     {

@@ -10,6 +10,7 @@ namespace Easel;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly SoftwareRenderDevice _device;
+    private SceneRenderer? _renderer;
     private double _realTime;
 
     public HeadlessHost(EngineOptions? options = null, int width = 1080, int height = 1920, float frameDelta = 1f / 60f)
@@ -40,7 +41,23 @@ public sealed class HeadlessHost : IDisposable
             _realTime += FrameDelta;
             Engine.RunFrame(FrameDelta, _realTime);
             FrameRendered?.Invoke();
+            // Frames the game asks to keep are drawn only then: nobody watches the others.
+            if (Engine.Screen.TakeCaptureRequests() is { Length: > 0 } captures) Capture(captures);
         }
+    }
+
+    /// <summary>Draws the current frame on the software device and writes it to each of <paramref name="paths"/> as PNG.</summary>
+    public void Capture(params string[] paths)
+    {
+        var screen = Engine.Screen;
+        if ((_device.ScreenWidth, _device.ScreenHeight) != (screen.Width, screen.Height)) _device.ResizeScreen(screen.Width, screen.Height);
+        _renderer ??= new SceneRenderer(_device);
+        _renderer.Render(Engine, new PixelRect(0, 0, screen.Width, screen.Height), () =>
+        {
+            var image = _device.ReadPixels(null);
+            foreach (var path in paths)
+                if (PngFile.Write(image, path)) Log.Info($"Screenshot written to {path}");
+        });
     }
 
     /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>

@@ -23,8 +23,9 @@ public sealed class ResourceStore
 {
     private readonly Dictionary<string, Func<GameObject>> _templateBuilders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
-    private readonly List<(Type Type, string Extension, Func<ResourceFile, object?> Load)> _loaders = new();
+    private readonly List<(Type Type, string Extension, Func<ResourceFile, object?> Load, bool Hold)> _loaders = new();
     private readonly Dictionary<(string, Type), object?> _cache = new();
+    private readonly Dictionary<(string, Type), WeakReference<object>> _weak = new();
     private readonly HashSet<string> _reportedMissing = new();
     private readonly ConcurrentQueue<Action> _completions = new();
     private readonly World _world;
@@ -37,7 +38,7 @@ public sealed class ResourceStore
         RegisterLoader<TextAsset>(".txt", f => new TextAsset(System.IO.Path.GetFileName(f.Path), f.ReadText()));
         RegisterLoader<TextAsset>(".svg", f => new TextAsset(System.IO.Path.GetFileName(f.Path), f.ReadText()));
         Sprites = new SvgSprites(this);
-        RegisterLoader<Rendering.Sprite>(".svg", f => Sprites.Load(f.Path));
+        RegisterLoader<Rendering.Sprite>(".svg", f => Sprites.Load(f.Path), holdResults: false);
         Animation.AnimationResources.Register(this);
     }
 
@@ -50,9 +51,13 @@ public sealed class ResourceStore
     /// <summary>Registers a template built in code, made on its first load.</summary>
     public void RegisterTemplate(string path, Func<GameObject> build) => _templateBuilders[path] = build;
 
-    /// <summary>Registers how files with <paramref name="extension"/> become a <typeparamref name="T"/>.</summary>
-    public void RegisterLoader<T>(string extension, Func<ResourceFile, T?> load) where T : class
-        => _loaders.Insert(0, (typeof(T), extension.ToLowerInvariant(), f => load(f)));
+    /// <summary>
+    /// Registers how files with <paramref name="extension"/> become a <typeparamref name="T"/>. A loader that
+    /// bounds a cache of its own passes <paramref name="holdResults"/> false: the store then keeps its results
+    /// only while something else refers to them.
+    /// </summary>
+    public void RegisterLoader<T>(string extension, Func<ResourceFile, T?> load, bool holdResults = true) where T : class
+        => _loaders.Insert(0, (typeof(T), extension.ToLowerInvariant(), f => load(f), holdResults));
 
     /// <summary>Builds template objects in template space: no lifecycle until instantiated.</summary>
     public GameObject CreateTemplateRoot(string name)
@@ -74,10 +79,10 @@ public sealed class ResourceStore
     {
         path = Normalise(path);
         var key = (path, typeof(T));
-        if (_cache.TryGetValue(key, out var cached) && (cached is not GameObject g || !g.IsDestroyed)) return (T?)cached;
-        var result = LoadUncached(path, typeof(T)) as T;
+        if (TryCached(key, out var cached) && (cached is not GameObject g || !g.IsDestroyed)) return (T?)cached;
+        var result = LoadUncached(path, typeof(T), out var hold) as T;
         if (result is null) ReportMissing(path, typeof(T));
-        else _cache[key] = result;
+        else Keep(key, result, hold);
         return result;
     }
 
@@ -95,7 +100,10 @@ public sealed class ResourceStore
             if (_cache[key] is GameObject { IsDestroyed: false } template) GameObject.Destroy(template);
             _cache.Remove(key);
         }
-        return keys.Count > 0;
+        var weak = _weak.Keys.Where(k => k.Item1 == path).ToList();
+        foreach (var key in weak) _weak.Remove(key);
+        Sprites.Forget(path);
+        return keys.Count + weak.Count > 0;
     }
 
     /// <summary>Loads on the next frame, so callers never block the frame that asks.</summary>
@@ -136,14 +144,30 @@ public sealed class ResourceStore
     private T? LoadUncachedQuiet<T>(string path) where T : class
     {
         var key = (path, typeof(T));
-        if (_cache.TryGetValue(key, out var cached)) return (T?)cached;
-        var result = LoadUncached(path, typeof(T)) as T;
-        if (result is not null) _cache[key] = result;
+        if (TryCached(key, out var cached)) return (T?)cached;
+        var result = LoadUncached(path, typeof(T), out var hold) as T;
+        if (result is not null) Keep(key, result, hold);
         return result;
     }
 
-    private object? LoadUncached(string path, Type type)
+    private bool TryCached((string, Type) key, out object? cached)
     {
+        if (_cache.TryGetValue(key, out cached)) return true;
+        if (!_weak.TryGetValue(key, out var weak)) return false;
+        if (weak.TryGetTarget(out var target)) { cached = target; return true; }
+        _weak.Remove(key);
+        return false;
+    }
+
+    private void Keep((string, Type) key, object result, bool hold)
+    {
+        if (hold) _cache[key] = result;
+        else _weak[key] = new WeakReference<object>(result);
+    }
+
+    private object? LoadUncached(string path, Type type, out bool hold)
+    {
+        hold = true;
         if (type.IsAssignableFrom(typeof(GameObject)) && _templateBuilders.TryGetValue(path, out var builder))
         {
             if (_templates.TryGetValue(path, out var made) && !made.IsDestroyed) return made;
@@ -159,8 +183,8 @@ public sealed class ResourceStore
         if (file is null) return null;
         try
         {
-            foreach (var (t, ext, load) in _loaders)
-                if (ext == file.Extension && type.IsAssignableFrom(t)) return load(file);
+            foreach (var (t, ext, load, holdResults) in _loaders)
+                if (ext == file.Extension && type.IsAssignableFrom(t)) { hold = holdResults; return load(file); }
             if (file.Extension == ".json" && !type.IsAbstract && type != typeof(GameObject))
                 return JsonSerializer.Deserialize(file.ReadText(), type, JsonOptions);
         }
@@ -178,7 +202,7 @@ public sealed class ResourceStore
         {
             if (System.IO.Path.GetFileNameWithoutExtension(full) != stem) continue;
             var file = new ResourceFile(path, full, System.IO.Path.GetExtension(full).ToLowerInvariant());
-            foreach (var (t, ext, _) in _loaders)
+            foreach (var (t, ext, _, _) in _loaders)
                 if (ext == file.Extension && type.IsAssignableFrom(t)) return file;
             fallback ??= file;
         }

@@ -4,6 +4,7 @@ using Brevant.AdsMediation;
 using Drawsmith.Services;
 using Easel;
 using Sdks.AppsFlyer;
+using Drawsmith.Tests.Support;
 using Sdks.Services;
 
 namespace Drawsmith.Tests.Ads;
@@ -26,18 +27,7 @@ public sealed class AdsServicesFixture : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "drawsmith-ads-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         WriteServer(serverJson);
-        var settings = new ServiceSettings { DataFolder = Folder, Debug = true };
-        settings = settings with
-        {
-            Firebase = settings.Firebase with
-            {
-                DependencyCheck = settings.Firebase.DependencyCheck with { LatencySeconds = 0 },
-                RemoteConfig = settings.Firebase.RemoteConfig with { Source = ServerFile, Fetch = new CallBehavior() },
-                Installations = new CallBehavior(),
-                Messaging = new CallBehavior(),
-            },
-            AppsFlyer = settings.AppsFlyer with { Start = new CallBehavior() },
-        };
+        var settings = InstantServices.Settings(Folder, ServerFile, debug: true);
         // Debug runs fetch every time instead of reusing values fetched in the last twelve hours.
         engine.App.IsDebugBuild = true;
         ServiceHost.Use(engine, settings, null, null);

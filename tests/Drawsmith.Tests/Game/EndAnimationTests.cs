@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drawsmith.Tests.Support;
 using Easel;
+using Easel.Animation;
 
 namespace Drawsmith.Tests.Game;
 
@@ -40,6 +41,25 @@ public sealed class EndAnimationTests : GameTest
 
         Assert.Same(data, player.SpineDisplay.SkeletonData);
         Assert.Equal(PreloadSpine.PathOf(1), player.LoadedPath);
+    }
+
+    [Fact]
+    public void Only_the_prepared_skeleton_and_the_warmed_up_ones_stay_loaded()
+    {
+        var player = PreloadSpine.Instance;
+        player.skeletonsToLoad = [PreloadSpine.PathOf(3)];
+        player.PreloadSkeletons();
+        var warmed = Resources.Load<SkeletonData>(PreloadSpine.PathOf(3));
+        player.PreLoadSpine(1);
+        var first = player.SpineDisplay!.SkeletonData;
+        player.PreLoadSpine(3);
+
+        player.PreLoadSpine(2);
+
+        Assert.Equal(PreloadSpine.PathOf(2), player.LoadedPath);
+        // Stage 1's skeleton and atlas were let go: loading it again reads it afresh.
+        Assert.NotSame(first, Resources.Load<SkeletonData>(PreloadSpine.PathOf(1)));
+        Assert.Same(warmed, Resources.Load<SkeletonData>(PreloadSpine.PathOf(3)));
     }
 
     [Fact]

@@ -297,6 +297,24 @@ public sealed class ScratchCardTests : IDisposable
     }
 
     [Fact]
+    public void Releasing_a_card_gives_back_every_texture_and_target_it_and_its_meter_made()
+    {
+        var device = (RenderDevice)_rig.Device;
+        var card = _rig.Card(256, 128, BrushStep.Dot, meter: true);
+        // The first use uploads the manager's brush, which the manager keeps for every card.
+        card.Init("region");
+        card.Release();
+        var (textures, targets) = (device.LiveTextures, device.LiveRenderTargets);
+
+        card.Init("region");
+        Assert.Equal((textures + 1, targets + 2), (device.LiveTextures, device.LiveRenderTargets));
+        card.Release();
+
+        Assert.Equal((textures, targets), (device.LiveTextures, device.LiveRenderTargets));
+        Assert.Null(card.EraseProgress!.Measure());
+    }
+
+    [Fact]
     public void A_released_card_initialises_again_with_a_fresh_clear_mask()
     {
         var card = _rig.Card(256, 128, BrushStep.Dot);

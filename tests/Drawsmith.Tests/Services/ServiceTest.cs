@@ -3,6 +3,7 @@ using System.Text.Json;
 using Drawsmith.Services;
 using Easel;
 using Sdks.Consent;
+using Drawsmith.Tests.Support;
 using Sdks.Services;
 
 namespace Drawsmith.Tests.Services;
@@ -57,18 +58,7 @@ public abstract class ServiceTest : IDisposable
     {
         EndRun();
         Host = new HeadlessHost(new EngineOptions { DataDirectory = Folder, Debug = debug });
-        var settings = new ServiceSettings { DataFolder = Folder, Debug = debug };
-        settings = settings with
-        {
-            Firebase = settings.Firebase with
-            {
-                DependencyCheck = settings.Firebase.DependencyCheck with { LatencySeconds = 0 },
-                RemoteConfig = settings.Firebase.RemoteConfig with { Source = ServerFile, Fetch = new CallBehavior() },
-                Installations = new CallBehavior(),
-                Messaging = new CallBehavior(),
-            },
-            AppsFlyer = settings.AppsFlyer with { Start = new CallBehavior() },
-        };
+        var settings = InstantServices.Settings(Folder, ServerFile, debug);
         Services = ServiceHost.Use(Host.Engine, (configure ?? (s => s))(settings), null, presenter?.Invoke(Host.Engine));
         if (registerTemplates) ServiceResources.Register(Host.Engine);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brevant.AdsMediation;
 using Drawsmith.Services;
 using Easel;
@@ -67,6 +68,27 @@ public sealed class StartupFlowTests : StartupTest
         Assert.Single(AnalyticsEvents("Main_Show"));
         var view = Assert.Single(AnalyticsEvents("screen_view"), e => e.GetProperty("params").GetProperty("screen_name").GetString() == "Main");
         Assert.Equal("Main", view.GetProperty("params").GetProperty("screen_class").GetString());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference<MainController> LaunchAndForget() => new(Launch());
+
+    [Fact]
+    public void MainIsLetGoOnceTheGameplayIsOnThoughTheServicesAnsweredWhileItWaited()
+    {
+        Boot();
+        var main = LaunchAndForget();
+
+        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 8f), "the gameplay screen did not arrive: " + LogTail());
+        Assert.True(RunUntil(() => GameObject.FindObjectsOfType<MainController>().Count == 0, 10f), "Main stayed on");
+        // Both answers came while Main waited, so it was still subscribed to them.
+        Assert.True(FirebaseManager.FirebaseReady);
+        Assert.NotNull(RemoteConfigAdsPlacement.initSuccess);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(main.TryGetTarget(out _), "the closed Main screen is still held");
     }
 
     [Fact]

@@ -64,18 +64,7 @@ public abstract class StartupTest : IDisposable
         _journal.Clear();
         Host = new HeadlessHost(new EngineOptions { DataDirectory = Folder }, frameDelta: FrameSeconds);
         Engine.App.ForceReachability(Reachability.ReachableViaLocalAreaNetwork);
-        var settings = new ServiceSettings { DataFolder = Folder };
-        settings = settings with
-        {
-            Firebase = settings.Firebase with
-            {
-                DependencyCheck = settings.Firebase.DependencyCheck with { LatencySeconds = 0 },
-                RemoteConfig = settings.Firebase.RemoteConfig with { Source = ServerFile, Fetch = new CallBehavior() },
-                Installations = new CallBehavior(),
-                Messaging = new CallBehavior(),
-            },
-            AppsFlyer = settings.AppsFlyer with { Start = new CallBehavior() },
-        };
+        var settings = InstantServices.Settings(Folder, ServerFile);
         var services = ServiceHost.Use(Engine, (configure ?? (s => s))(settings), null, null);
         Sdk = new MaxSdk(new MaxSdkOptions { Clock = Clock, Seed = 99, Logger = (_, _) => { }, IsNetworkReachable = () => true });
         Sdk.Presenter = Presenter;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Easel.Rendering;
 
 namespace Easel.Tests.Resources;
@@ -75,6 +76,48 @@ public sealed class ResourceTests : IDisposable
         Assert.True(request.Asset!.IsTemplate);
         Assert.Same(request.Asset, Easel.Resources.Load<GameObject>("ManagerObject"));
         Assert.Equal(1, builds);
+    }
+
+    [Fact]
+    public void Sprites_beyond_the_recent_budget_are_let_go_once_nothing_draws_them_and_one_in_use_is_shared()
+    {
+        var sprites = _host.Engine.Resources.Sprites;
+        var fromStore = LoadAndDrop(() => Easel.Resources.Load<Sprite>("Clients/avt"));
+        // Larger than the whole budget: never kept for itself, only while it is drawn.
+        var inUse = sprites.Load("Clients/avt", scale: 20f)!;
+        // 5 MB to 11.5 MB each, twice the budget together: the first ones drop out of the recent ones.
+        var dropped = new[] { 8f, 9f, 10f, 11f, 12f }.Select(scale => LoadAndDrop(() => sprites.Load("Clients/avt", scale))).ToArray();
+        Collect();
+
+        Assert.InRange(sprites.RecentBytes, 1, SvgSprites.RecentBudgetBytes);
+        Assert.False(fromStore.TryGetTarget(out _), "the store kept a sprite nothing draws");
+        Assert.False(dropped[0].TryGetTarget(out _), "an old sprite nothing draws stayed");
+        Assert.True(dropped[^1].TryGetTarget(out var recent), "the most recent sprite was not kept");
+        Assert.Same(recent, sprites.Load("Clients/avt", scale: 12f));
+        Assert.Same(inUse, sprites.Load("Clients/avt", scale: 20f));
+        Assert.InRange(sprites.CachedCount, 2, 6);
+    }
+
+    [Fact]
+    public void Unloading_a_path_forgets_its_sprites()
+    {
+        var sprite = Easel.Resources.Load<Sprite>("Clients/avt");
+
+        Assert.True(Easel.Resources.Unload("Clients/avt"));
+
+        var again = Easel.Resources.Load<Sprite>("Clients/avt");
+        Assert.NotNull(again);
+        Assert.NotSame(sprite, again);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Sprite> LoadAndDrop(Func<Sprite?> load) => new(load() ?? throw new InvalidOperationException("no sprite"));
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     public void Dispose()

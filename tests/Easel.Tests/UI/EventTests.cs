@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Easel.UI;
 
@@ -310,5 +311,52 @@ public sealed class EventTests : UiTest
         Click(new Vector2(300, 300));
         Assert.Equal(1, ran);
         Assert.True(LoggedContains(LogLevel.Error, "listener"));
+    }
+
+    [Fact]
+    public void The_mouse_lets_go_of_a_closed_screen_it_pressed_on()
+    {
+        var module = MakeEventSystem().GetComponent<StandaloneInputModule>()!;
+        var canvas = MakeCanvas("popup");
+        var button = MakeButton("button", canvas.RectTransform, new Vector2(300, 300), new Vector2(200, 200));
+        Click(new Vector2(300, 300));
+        var mouse = module.GetPointerData(0)!;
+        Assert.Same(button.GameObject, mouse.LastPress);
+        Assert.NotNull(mouse.PointerPressRaycast.Module);
+
+        GameObject.Destroy(canvas.GameObject);
+        Host.Tick(2);
+
+        // The mouse's data lives on; a stale press or hit would keep the closed screen's objects alive.
+        Assert.Same(mouse, module.GetPointerData(0));
+        Assert.Null(mouse.LastPress);
+        Assert.Null(mouse.PointerEnter);
+        Assert.Null(mouse.PointerPressRaycast.Module);
+        Assert.Null(mouse.PointerPressRaycast.Graphic);
+        Assert.Null(mouse.PointerCurrentRaycast.Graphic);
+        Assert.Empty(mouse.Hovered);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference<GameObject> ClickThenClose()
+    {
+        var canvas = MakeCanvas("popup");
+        MakeButton("button", canvas.RectTransform, new Vector2(300, 300), new Vector2(200, 200));
+        Click(new Vector2(300, 300));
+        GameObject.Destroy(canvas.GameObject);
+        return new WeakReference<GameObject>(canvas.GameObject);
+    }
+
+    [Fact]
+    public void A_closed_screen_that_was_clicked_is_collected()
+    {
+        MakeEventSystem();
+        var screen = ClickThenClose();
+        Host.Tick(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(screen.TryGetTarget(out _), "the input module or the event system still holds the closed screen");
     }
 }

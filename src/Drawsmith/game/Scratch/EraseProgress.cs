@@ -66,6 +66,9 @@ public sealed class EraseProgress : Component
         return Reduce() ? ReadResult() : null;
     }
 
+    /// <summary>Frees the 1×1 target: the card's mask is gone, so there is nothing to measure until the next set-up.</summary>
+    public void Release() => FreeTarget();
+
     protected override void Update()
     {
         if (!_enableProgress) return;

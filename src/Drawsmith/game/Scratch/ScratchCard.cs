@@ -185,9 +185,9 @@ public sealed partial class ScratchCard : Component
     }
 
     /// <summary>
-    /// Frees the mask and the card's textures and returns the card to uninitialised: the sprite renderer draws
-    /// with the material it had before <see cref="Init"/>. Only while initialised; also run when the card's
-    /// object is destroyed.
+    /// Frees the mask, the card's textures and its meter's target and returns the card to uninitialised: the
+    /// sprite renderer draws with the material it had before <see cref="Init"/>. Only while initialised; also
+    /// run when the card's object is destroyed.
     /// </summary>
     public void Release()
     {
@@ -196,6 +196,7 @@ public sealed partial class ScratchCard : Component
         if (_maskTexture is not null && ReferenceEquals(_maskTexture.Material, _surfaceMat)) _maskTexture.Material = _materialBefore;
         _progressMat?.SetTexture(MainTexProperty, null);
         _progressMat?.SetTexture(SourceTexProperty, null);
+        _eraseProgress?.Release();
         if (_renderTexture is { IsDestroyed: false }) _device!.DestroyRenderTarget(_renderTexture);
         if (_sourceTexture is { IsDestroyed: false }) _device!.DestroyTexture(_sourceTexture);
         _renderTexture = null;

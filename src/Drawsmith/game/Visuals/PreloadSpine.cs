@@ -97,6 +97,8 @@ public sealed class PreloadSpine : MMSingleton<PreloadSpine>
         if (_skeletonAnimation is null) return;
         var data = Resources.Load<SkeletonData>(path);
         if (data is null) return;
+        // One end animation is shown at a time: keeping every stage's skeleton and atlas would grow memory stage after stage.
+        if (_loadedPath is { } previous && previous != path && !skeletonsToLoad.Contains(previous)) Resources.Unload(previous);
         _loadedPath = path;
         _skeletonAnimation.SkeletonData = data;
         _skeletonAnimation.Initialize();

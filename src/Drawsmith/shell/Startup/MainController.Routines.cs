@@ -33,7 +33,7 @@ public sealed partial class MainController
     private IEnumerator<object?> StartUp()
     {
         var step = new WaitForSeconds(_waitTime);
-        RemoteConfigAdsPlacement.CheckAndHandleFetchConfig(_ => SetupRmcf());
+        RemoteConfigAdsPlacement.CheckAndHandleFetchConfig(static _ => ApplyRemoteConfig());
         _ATTStatus = 0;
         AdsManager.TIME_BETWEEN_ADS = StartupTimeBetweenAds;
         Manager.LoadingSceneName = LoadingController.LOADING_SCENE_NAME;

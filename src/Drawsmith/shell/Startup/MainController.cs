@@ -85,6 +85,8 @@ public sealed partial class MainController : Controller
     {
         _gameEvents?.Dispose();
         _gameEvents = null;
+        // The readiness callbacks stay subscribed; this one only matters while the start-up waits for it.
+        FirebaseManager.handleOnReady -= OnFirebaseReady;
     }
 
     /// <summary>The splash can only be left by the flow itself.</summary>
@@ -104,7 +106,10 @@ public sealed partial class MainController : Controller
     }
 
     /// <summary>Copies the advertising and connectivity values of the remote configuration into their class-wide fields.</summary>
-    public void SetupRmcf()
+    public void SetupRmcf() => ApplyRemoteConfig();
+
+    // Heard on every later fetch too, long after this screen is gone: it must not hold the screen.
+    private static void ApplyRemoteConfig()
     {
         AdsManager.TIME_BETWEEN_ADS = FirebaseRemoteConfigHelper.GetInt(TimeBetweenInterKey, 30);
         CheckNoInternet.rmcfRequireInternet = FirebaseRemoteConfigHelper.GetBool(RequireInternetKey, true);

@@ -66,6 +66,20 @@ internal sealed class LruCache<TKey, TValue> where TKey : notnull
         }
     }
 
+    /// <summary>Drops every entry whose key matches.</summary>
+    public void RemoveWhere(Func<TKey, bool> match)
+    {
+        lock (_gate)
+        {
+            foreach (var key in _map.Keys.Where(match).ToList())
+            {
+                _map.Remove(key, out var node);
+                _order.Remove(node!);
+                _weight -= node!.Value.Weight;
+            }
+        }
+    }
+
     public void Clear()
     {
         lock (_gate)

@@ -79,7 +79,10 @@ public sealed class EventSystem : Component
     public RaycastResult RaycastFirst(Vector2 screenPosition)
     {
         RaycastAll(screenPosition, _hits);
-        return _hits.Count > 0 ? _hits[0] : default;
+        var first = _hits.Count > 0 ? _hits[0] : default;
+        // A scratch list left filled would keep the hit graphics, and a closed screen with them, alive.
+        _hits.Clear();
+        return first;
     }
 
     /// <summary>

@@ -86,6 +86,27 @@ public sealed class PointerEventData(EventSystem? eventSystem) : BaseEventData(e
     /// <summary>The pointer moved this frame.</summary>
     public bool IsPointerMoving => Delta.LengthSquared() > 0f;
 
+    /// <summary>
+    /// Lets go of destroyed objects: the mouse's data lives as long as the input module, and a stale press
+    /// or hit would keep a closed screen's whole hierarchy in memory.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        if (Gone(PointerEnter)) PointerEnter = null;
+        if (Gone(PointerPress)) PointerPress = null;
+        if (Gone(LastPress)) LastPress = null;
+        if (Gone(RawPointerPress)) RawPointerPress = null;
+        if (Gone(PointerDrag)) { PointerDrag = null; Dragging = false; }
+        if (Gone(PointerCurrentRaycast)) PointerCurrentRaycast = default;
+        if (Gone(PointerPressRaycast)) PointerPressRaycast = default;
+        Hovered.RemoveAll(static g => g.IsDestroyed);
+    }
+
+    private static bool Gone(GameObject? g) => g is { IsDestroyed: true };
+
+    private static bool Gone(RaycastResult hit) =>
+        hit.Graphic is { IsDestroyed: true } || hit.Module is { IsDestroyed: true };
+
     public override string ToString() => $"pointer {PointerId} at {Position} press {PointerPress?.Name ?? "-"} drag {PointerDrag?.Name ?? "-"}{(Dragging ? " dragging" : "")}";
 }
 

@@ -26,6 +26,7 @@ public sealed class StandaloneInputModule : BaseInputModule
         var es = EventSystem;
         if (es is null) return;
         var input = Engine.Current.Input;
+        foreach (var data in _pointers.Values) data.ForgetDestroyed();
         _seen.Clear();
         foreach (var touch in input.Touches)
         {

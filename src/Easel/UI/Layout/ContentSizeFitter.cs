@@ -4,7 +4,7 @@ namespace Easel.UI;
 /// Sizes its own rectangle to the layout size of its object (a text's preferred size, a layout group's
 /// total), keeping the anchors.
 /// </summary>
-public sealed class ContentSizeFitter : Component, ILayoutSelfController
+public sealed class ContentSizeFitter : LayoutControllerComponent, ILayoutSelfController
 {
     /// <summary>Which layout size an axis is fitted to.</summary>
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
@@ -18,26 +18,9 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
     public FitMode VerticalFit { get => _vertical; set { _vertical = value; UiContext.MarkChanged(); } }
 
     /// <inheritdoc/>
-    public void SetLayoutHorizontal() => Fit(RectAxis.Horizontal, _horizontal);
+    public override void SetLayoutHorizontal() => Fit(RectAxis.Horizontal, _horizontal);
     /// <inheritdoc/>
-    public void SetLayoutVertical() => Fit(RectAxis.Vertical, _vertical);
-
-    protected internal override void Awake() => GameObject.EnsureRectTransform();
-
-    protected internal override void OnEnable()
-    {
-        var ui = UiContext.Current;
-        ui.LayoutControllers.Add(this);
-        ui.Changed();
-    }
-
-    protected internal override void OnDisable()
-    {
-        var ui = UiContext.CurrentOrNull;
-        if (ui is null) return;
-        ui.LayoutControllers.Remove(this);
-        ui.Changed();
-    }
+    public override void SetLayoutVertical() => Fit(RectAxis.Vertical, _vertical);
 
     private void Fit(RectAxis axis, FitMode mode)
     {

@@ -4,7 +4,7 @@ namespace Easel.UI;
 /// Base of the layout groups: collects the active children that take part (in sibling order), keeps the
 /// group's own layout sizes, and places children by inset from the group's left and top edges.
 /// </summary>
-public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
+public abstract class LayoutGroup : LayoutControllerComponent, ILayoutElement, ILayoutGroup
 {
     private RectOffset _padding;
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
@@ -54,27 +54,6 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
 
     /// <inheritdoc/>
     public abstract void CalculateLayoutInputVertical();
-    /// <inheritdoc/>
-    public abstract void SetLayoutHorizontal();
-    /// <inheritdoc/>
-    public abstract void SetLayoutVertical();
-
-    protected internal override void Awake() => GameObject.EnsureRectTransform();
-
-    protected internal override void OnEnable()
-    {
-        var ui = UiContext.Current;
-        ui.LayoutControllers.Add(this);
-        ui.Changed();
-    }
-
-    protected internal override void OnDisable()
-    {
-        var ui = UiContext.CurrentOrNull;
-        if (ui is null) return;
-        ui.LayoutControllers.Remove(this);
-        ui.Changed();
-    }
 
     protected float TotalMin(int axis) => _totalMin[axis];
     protected float TotalPreferred(int axis) => _totalPreferred[axis];
