@@ -19,10 +19,13 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibHost(EngineOptions options, string title = "Drawsmith")
     {
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(540, 960, title);
+        if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
+        using (check)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+            Raylib_cs.Raylib.InitWindow(540, 960, title);
+        }
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
         FitToMonitor();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);     // Escape is the game's back key
