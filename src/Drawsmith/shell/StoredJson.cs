@@ -42,7 +42,8 @@ internal static class StoredJson
     /// <summary>The stored form of <paramref name="value"/>.</summary>
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
-    private static string SetAside(string key, string text)
+    /// <summary>Keeps <paramref name="text"/> under the first free damaged-side key of <paramref name="key"/>; returns that key.</summary>
+    public static string SetAside(string key, string text)
     {
         var sideKey = key + PreferenceKeys.DAMAGED_SUFFIX;
         // An earlier damaged copy stays where it is; this one takes the next free name.

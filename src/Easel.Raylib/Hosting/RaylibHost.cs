@@ -17,6 +17,9 @@ public sealed class RaylibHost : IDisposable
     private bool _focused = true;
     private bool _minimised;
 
+    /// <summary>Render pixels below which the window counts as hidden.</summary>
+    private const int MinVisibleSide = 8;
+
     public RaylibHost(EngineOptions options, string title = "Drawsmith")
     {
         if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
@@ -64,17 +67,26 @@ public sealed class RaylibHost : IDisposable
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-            UpdateArea();
+            // A minimised window has no area to show: the game keeps its last one and nothing is drawn, since
+            // an interface laid out in a pixel or two leaves the pencil at an invalid position.
+            var hidden = Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.GetRenderWidth() < MinVisibleSide
+                || Raylib_cs.Raylib.GetRenderHeight() < MinVisibleSide;
+            if (!hidden) UpdateArea();
             UpdateFocus();
             Engine.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime());
             Frames++;
             var last = maxFrames is { } m && Frames >= m || stop?.Invoke() == true;
 
+            // Drawing also polls the window's events, so it runs while hidden too, only without the frame.
             Raylib_cs.Raylib.BeginDrawing();
             var area = new PixelRect(Area.X, Area.Y, Area.Width, Area.Height);
-            var captures = Engine.Screen.TakeCaptureRequests();
-            if (last && screenshotPath is not null) captures = [.. captures, screenshotPath];
-            Renderer.Render(Engine, area, captures.Length > 0 ? () => Capture(captures) : null);
+            if (!hidden)
+            {
+                // Captures asked for while hidden wait for the next frame that is drawn.
+                var captures = Engine.Screen.TakeCaptureRequests();
+                if (last && screenshotPath is not null) captures = [.. captures, screenshotPath];
+                Renderer.Render(Engine, area, captures.Length > 0 ? () => Capture(captures) : null);
+            }
             Raylib_cs.Raylib.EndDrawing();
             FramePresented?.Invoke();
             if (Engine.Clock.TargetFrameRate != 0) Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);

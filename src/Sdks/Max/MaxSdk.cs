@@ -263,11 +263,12 @@ public sealed partial class MaxSdk : MaxSdkBase, IDisposable
         }
     }
 
-    /// <summary>Hands a callback to the callback thread (twice with the double-callback hook).</summary>
+    /// <summary>Hands a callback to the callback thread (twice with the double-callback hook, also to a pool thread with the many-threads hook).</summary>
     private void Deliver(Action raise)
     {
         _callbackThread.Post(raise);
         if (TestHooks.DoubleCallbacks) _callbackThread.Post(raise);
+        if (TestHooks.CallbacksFromManyThreads) ThreadPool.QueueUserWorkItem(_ => Guarded("callback from a pool thread", raise)());
     }
 
     /// <summary>True for a usable ad unit id; otherwise logs and answers the load as failed.</summary>

@@ -44,6 +44,12 @@ public sealed class MaxTestHooks
     /// <summary>Delivers every callback twice in a row, as a misbehaving network might.</summary>
     public bool DoubleCallbacks { get; set; }
 
+    /// <summary>
+    /// Delivers every callback a second time from a pool thread while the callback thread delivers it, as a
+    /// network answering from several threads at once might.
+    /// </summary>
+    public bool CallbacksFromManyThreads { get; set; }
+
     /// <summary>Initialisation never answers.</summary>
     public bool NeverInitialize { get; set; }
 
@@ -62,6 +68,7 @@ public sealed class MaxTestHooks
         All.Clear();
         _units.Clear();
         DoubleCallbacks = false;
+        CallbacksFromManyThreads = false;
         NeverInitialize = false;
         InitDelaySeconds = null;
         ConsentGeography = null;

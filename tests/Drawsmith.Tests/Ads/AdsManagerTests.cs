@@ -111,6 +111,32 @@ public sealed class AdsManagerTests : AdsTest
         Assert.False(manager.IsLoadingInterstitial);
     }
 
+    [Fact]
+    public void A_request_while_an_interstitial_is_on_screen_is_refused_and_the_show_still_closes_once()
+    {
+        var manager = StartAds();
+        FillRate(1);
+        AdsManager.TIME_BETWEEN_ADS = 0f;
+        var closed = new Answers<bool>(() => Engine.Clock.FrameCount);
+        var during = new Answers<bool>(() => Engine.Clock.FrameCount);
+        manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, closed.Record, false));
+        Assert.True(RunUntil(() => Presenter.Current is not null, 5f));
+
+        manager.RequestAndShowInterstitial(AdPlacement.Inter_ColorDone, new AdRequestOption(during.Record, null, false));
+
+        Assert.False(during.Single);
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "An interstitial is still on screen"));
+        Assert.True(RunUntil(() => closed.Count > 0, 60f));
+        Assert.True(closed.Single);
+        Assert.False(manager.ShowingInterstitial);
+        // The preload after the show ends too, and the next request goes through.
+        Assert.True(RunUntil(() => !manager.IsLoadingInterstitial, 35f));
+        var next = new Answers<bool>(() => Engine.Clock.FrameCount);
+        manager.RequestAndShowInterstitial(AdPlacement.Inter_ColorDone, new AdRequestOption(next.Record, null, false));
+        Assert.True(RunUntil(() => next.Count > 0, 35f));
+        Assert.True(next.Single);
+    }
+
     public enum Blocker { LoadingOverlay, Interstitial, RewardedFlag, AppOpen, TooSoon }
 
     [Theory]

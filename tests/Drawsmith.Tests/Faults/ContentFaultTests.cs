@@ -1,5 +1,6 @@
 using Drawsmith.Services;
 using Easel;
+using Navra.View;
 
 namespace Drawsmith.Tests.Faults;
 
@@ -46,25 +47,30 @@ public sealed class ContentFaultTests
     [Theory]
     [InlineData(null, null)]
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><g id=\"outlines\"><path d=\"M 0 0 L", "is not readable XML")]
-    public void A_missing_or_malformed_stage_template_is_reported_and_the_saved_stage_is_kept(string? text, string? readerMessage)
+    public void A_missing_or_malformed_stage_is_reported_to_the_player_and_skipped_without_losing_progress(string? text, string? readerMessage)
     {
         using var game = new FaultGame();
         var template = game.ContentFile("StagePrefabs/Stage_2.svg");
         if (text is null) File.Delete(template); else File.WriteAllText(template, text);
 
         game.Start(stages: 2);
-        Assert.True(game.Host.RunUntil(() => game.Bot!.Report.StagesWon == 1 && GameplayController.Instance?.Scene_Data.numberStageId == 2, 60 * 60 * 5));
-        game.Host.Tick(600);
+        Assert.True(game.Host.RunUntil(() => Manager.TopController() is PopupController { m_PopupData: not null }, 60 * 60 * 5));
 
+        var popup = (PopupController)Manager.TopController()!;
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, GameplayController.UnplayableStageText, 2), popup.m_Text!.Content);
         Assert.True(game.Logged(LogLevel.Error, "Stage m_2 (template 2) could not be loaded"));
         if (readerMessage is not null) Assert.True(game.Logged(LogLevel.Warning, readerMessage));
-        // The screen stays up without a stage: no step to play, no win, and the saved stage stays where it was.
-        var screen = GameplayController.Instance!;
-        Assert.Null(screen.Stage);
-        Assert.Empty(screen.LinkCmBehavior!.cmBehaviors);
+        // While the message is up the saved stage is the one that failed, and nothing was won on it.
         Assert.Equal(2, User.StageId);
-        var frames = game.Host.Engine.FramesRun;
-        game.Host.Tick(10);
-        Assert.Equal(frames + 10, game.Host.Engine.FramesRun);
+        Assert.Equal(1, game.Bot!.Report.StagesWon);
+
+        // The player answers OK and plays on from the next stage.
+        var report = game.Play();
+        Assert.True(report.Complete, report.ToString());
+        Assert.Equal(2, report.StagesWon);
+        Assert.Equal(4, User.StageId);
+        game.Host.Engine.Quit();
+        using var after = new HeadlessHost(game.Options);
+        Assert.Contains("\"stageId\":4", after.Engine.Preferences.GetString(PreferenceKeys.USER_DATA));
     }
 }

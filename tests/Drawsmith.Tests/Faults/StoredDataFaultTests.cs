@@ -1,3 +1,4 @@
+using Drawsmith.Services;
 using Easel;
 using Easel.Device;
 
@@ -27,10 +28,14 @@ public sealed class StoredDataFaultTests
     }
 
     [Theory]
-    [InlineData(PreferenceKeys.USER_DATA, "{\"stageId\":7,\"ite")]
-    [InlineData(PreferenceKeys.USER_DATA, "[1,2,3]")]
-    [InlineData(PreferenceKeys.SETTING, "not json at all")]
-    public void A_damaged_stored_record_starts_fresh_keeps_its_text_and_play_goes_on(string key, string damaged)
+    [InlineData(PreferenceKeys.USER_DATA, "{\"stageId\":7,\"ite", StoredRecord)]
+    [InlineData(PreferenceKeys.USER_DATA, "[1,2,3]", StoredRecord)]
+    [InlineData(PreferenceKeys.SETTING, "not json at all", StoredRecord)]
+    [InlineData(PreferenceKeys.IN_APP_REVIEW, "{\"sessionShowRate\":\"two\",\"stageShowRate\":4}", StoredRecord)]
+    [InlineData(PreferenceKeys.IN_APP_REVIEW, "{\"sessionShowRate\":1,", StoredRecord)]
+    [InlineData(PreferenceKeys.REMOTE_CONFIG_CACHE, "{\"configData\":{\"first_win_stage_show_ads\":{\"Key\":", "The remote config cache could not be read")]
+    [InlineData(PreferenceKeys.REMOTE_CONFIG_CACHE, "{\"configData\":[\"first_win_stage_show_ads\",9]}", "The remote config cache could not be read")]
+    public void A_damaged_stored_record_starts_fresh_keeps_its_text_and_play_goes_on(string key, string damaged, string message)
     {
         using var game = new FaultGame();
         game.WithEngine(engine => engine.Preferences.SetString(key, damaged));
@@ -38,8 +43,34 @@ public sealed class StoredDataFaultTests
         var report = game.Start(stages: 2).Play();
 
         Assert.True(report.Complete, report.ToString());
-        Assert.True(game.Logged(LogLevel.Warning, $"The stored \"{key}\" could not be read"), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.Logged(LogLevel.Warning, message.Replace("{key}", key, StringComparison.Ordinal)), string.Join("\n", game.Log.Warnings));
         Assert.Equal(damaged, game.Host.Engine.Preferences.GetString(key + PreferenceKeys.DAMAGED_SUFFIX));
         Assert.Equal(3, User.StageId);
     }
+
+    [Fact]
+    public void A_second_damaged_remote_configuration_cache_keeps_the_first_damaged_copy()
+    {
+        using var game = new FaultGame();
+        const string first = "{\"configData\":", second = "[]";
+        game.WithEngine(engine =>
+        {
+            engine.Preferences.SetString(CacheRemoteConfig.DAMAGED_PREF_KEY, first);
+            engine.Preferences.SetString(CacheRemoteConfig.PREF_KEY, second);
+        });
+
+        var report = game.Start(stages: 1).Play();
+        // The fetch answers on a worker thread after its latency in real time; frames give it real time to.
+        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(1); return FirebaseRemoteConfigHelper.initSuccess is not null; }, 5000));
+
+        Assert.True(report.Complete, report.ToString());
+        Assert.True(FirebaseRemoteConfigHelper.initSuccess);
+        var prefs = game.Host.Engine.Preferences;
+        Assert.Equal(first, prefs.GetString(CacheRemoteConfig.DAMAGED_PREF_KEY));
+        Assert.Equal(second, prefs.GetString(CacheRemoteConfig.DAMAGED_PREF_KEY + "_2"));
+        // The fetch that followed stored a fresh cache.
+        Assert.Contains("first_win_stage_show_ads", prefs.GetString(CacheRemoteConfig.PREF_KEY));
+    }
+
+    private const string StoredRecord = "The stored \"{key}\" could not be read";
 }

@@ -6,6 +6,7 @@ public sealed partial class AdsManager
 {
     private const string StillLoadingMessage = "Previous interstitial request is still loading";
     private const string AllFailedMessage = "All ad networks load failed";
+    private const string StillShowingMessage = "An interstitial is still on screen";
 
     /// <summary>Loads an interstitial without showing it; <paramref name="onAdLoaded"/> once.</summary>
     public void RequestInterstitialNoShow(AdPlacement.Type placementType, InterstitialDelegate? onAdLoaded, bool showLoading)
@@ -15,11 +16,13 @@ public sealed partial class AdsManager
             AdsCallbacks.Call(onAdLoaded, false, "Interstitial load callback");
             return;
         }
-        if (isLoadingInterstitial)
+        // A load begun under a showing interstitial would take the place of its ad, and its close would be lost.
+        var busy = isLoadingInterstitial ? StillLoadingMessage : showingInterstitial ? StillShowingMessage : null;
+        if (busy is not null)
         {
-            Log.Warning(StillLoadingMessage);
+            Log.Warning(busy);
             AdsCallbacks.Call(onAdLoaded, false, "Interstitial load callback");
-            RaiseInterAdLoadFailed(placementType, StillLoadingMessage);
+            RaiseInterAdLoadFailed(placementType, busy);
             return;
         }
         if (showLoading) ToggleLoading(true);

@@ -19,6 +19,11 @@ public sealed partial class GameplayController
     public const float MusicVolume = 0.65f;
     public const string RemoteCollapseBanner = "collapse_banner";
     public const string RemoteFirstWinStageShowAds = "first_win_stage_show_ads";
+    public const string UnplayableStageTitle = "SORRY";
+    public const string UnplayableStageText = "Level {0} could not be opened. It is skipped; your progress is kept.";
+    public const string NoPlayableStageText = "No level could be opened. Please reinstall the game; your progress is kept.";
+
+    private static readonly EngineLocal<SkippedInARow> SkippedStages = new(() => new SkippedInARow());
 
     /// <summary>The screen's start: the stage, the services, the session, the chain; then waits for the first hold.</summary>
     private IEnumerator<object?> StartGame()
@@ -66,6 +71,7 @@ public sealed partial class GameplayController
             _gm = template is null ? null : GameObject.Instantiate(template, Transform).GetComponent<GameManager>();
             if (_gm is null) Log.Error($"Stage {Scene_Data.stageId} (template {Scene_Data.stageDisplay}) could not be loaded; the screen has no stage");
             EquippedPaper.Apply(_gm);
+            OfferWayOn();
         }
         if (_orderText is not null) _orderText.Content = SceneData.OrderText(_gm?.OrderText ?? "", Scene_Data.stageDisplay);
         if (_levelText is not null) _levelText.Content = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);
@@ -73,6 +79,27 @@ public sealed partial class GameplayController
         // All outlines in order, then all regions in order.
         _followPath?.Setup(_gm.LinePaths, this);
         _followFinger?.Setup(_gm.SegmentFillColors, this);
+    }
+
+    /// <summary>
+    /// A stage that could not be loaded is skipped: the player is told and goes on to the next stage, whose
+    /// start saves it as the stage to play. When every stage in a row failed there is nowhere to go.
+    /// </summary>
+    private void OfferWayOn()
+    {
+        var skipped = SkippedStages.Value;
+        if (_gm is not null) { skipped.InARow = 0; return; }
+        skipped.InARow++;
+        var next = Scene_Data.numberStageId + 1;
+        var (text, onOk) = skipped.InARow < Const.MaxStageId
+            ? (string.Format(CultureInfo.InvariantCulture, UnplayableStageText, Scene_Data.numberStageId), (Manager.Callback?)(() => LoadGameplay(next)))
+            : (NoPlayableStageText, null);
+        Manager.Add(PopupController.POPUP_SCENE_NAME, new PopupData(PopupType.OK, UnplayableStageTitle, text, onOk, null));
+    }
+
+    private sealed class SkippedInARow
+    {
+        public int InARow;
     }
 
     private IEnumerator<object?> WinSequence()

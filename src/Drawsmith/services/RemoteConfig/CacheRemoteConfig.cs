@@ -9,13 +9,14 @@ namespace Drawsmith.Services;
 /// The offline copy of the remote configuration, in the preference "REMOTE_CONFIG_CACHE": loaded on first
 /// use (seeded from the shipped default table when empty) and rewritten after every successful fetch, so
 /// an offline start still reads the last known remote values. A stored text that does not parse is moved
-/// to "REMOTE_CONFIG_CACHE_DAMAGED" and the cache starts empty. Main thread; per engine.
+/// to "REMOTE_CONFIG_CACHE_DAMAGED" (an earlier damaged copy stays; the next one goes to "…_DAMAGED_2") and
+/// the cache starts empty. Main thread; per engine.
 /// </summary>
 public static class CacheRemoteConfig
 {
     public const string PREF_KEY = "REMOTE_CONFIG_CACHE";
 
-    /// <summary>Where a stored cache that does not parse is set aside.</summary>
+    /// <summary>Where a stored cache that does not parse is set aside first.</summary>
     public const string DAMAGED_PREF_KEY = "REMOTE_CONFIG_CACHE_DAMAGED";
 
     private static readonly EngineLocal<State> States = new(() => new State());
@@ -80,10 +81,10 @@ public static class CacheRemoteConfig
                 ?? throw new JsonException("the text holds null");
             return Clean(stored);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            Log.Warning($"The remote config cache could not be read ({e.Message}); it is set aside under {DAMAGED_PREF_KEY} and the cache starts empty.");
-            PlayerPrefs.SetString(DAMAGED_PREF_KEY, text);
+            var sideKey = StoredJson.SetAside(PREF_KEY, text);
+            Log.Warning($"The remote config cache could not be read ({e.Message}); it is set aside under {sideKey} and the cache starts empty.");
             PlayerPrefs.DeleteKey(PREF_KEY);
             return new CacheRemoteConfigData();
         }

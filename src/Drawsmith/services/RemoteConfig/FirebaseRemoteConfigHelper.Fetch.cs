@@ -121,13 +121,16 @@ public sealed partial class FirebaseRemoteConfigHelper
         foreach (var handler in handlers.GetInvocationList()) Call((EventHandler<bool>)handler, success);
     }
 
-    /// <summary>A 32-bit integer: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>.</summary>
+    /// <summary>
+    /// A 32-bit integer: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>.
+    /// A value beyond the 32-bit range reads as the nearest end of it, never wrapped to the other sign.
+    /// </summary>
     public static int GetInt(string key, int defaultValue) =>
-        HasInitialized(true) ? (int)GetConfig(key).LongValue : Cached(key, defaultValue, "an integer", v => (int)v.LongValue());
+        HasInitialized(true) ? ToInt(GetConfig(key).LongValue) : Cached(key, defaultValue, "an integer", v => ToInt(v.LongValue()));
 
-    /// <summary>A float: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>.</summary>
+    /// <summary>A float: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>; always finite.</summary>
     public static float GetFloat(string key, float defaultValue) =>
-        HasInitialized(true) ? (float)GetConfig(key).DoubleValue : Cached(key, defaultValue, "a number", v => (float)v.DoubleValue());
+        HasInitialized(true) ? ToFloat(GetConfig(key).DoubleValue) : Cached(key, defaultValue, "a number", v => ToFloat(v.DoubleValue()));
 
     /// <summary>A boolean: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>.</summary>
     public static bool GetBool(string key, bool defaultValue) =>
@@ -136,6 +139,10 @@ public sealed partial class FirebaseRemoteConfigHelper
     /// <summary>A text: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>.</summary>
     public static string? GetString(string key, string? defaultValue) =>
         HasInitialized(true) ? GetConfig(key).StringValue : Cached(key, defaultValue, "a text", v => v.StringValue());
+
+    private static int ToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    private static float ToFloat(double value) => (float)Math.Clamp(value, float.MinValue, float.MaxValue);
 
     // A cached text that does not convert answers the caller's default; its error is logged once per key and reading.
     private static T Cached<T>(string key, T defaultValue, string reading, Func<CacheConfigValue, T> convert)

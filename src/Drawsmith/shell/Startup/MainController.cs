@@ -23,6 +23,12 @@ public sealed partial class MainController : Controller
     private const string OpenAdTypeKey = "open_ad_type";
     private const string ShowPolicyKey = "show_policy";
 
+    /// <summary>Longest gap between interstitials a remote value may set: longer is as good as none.</summary>
+    public const int MaxSecondsBetweenInterstitials = 3600;
+
+    /// <summary>Longest wait for an advertisement to load behind the loading overlay.</summary>
+    public const int MaxLoadTimeoutSeconds = 30;
+
     /// <summary>"open_ad_type" value that makes the start-up advertisement an interstitial.</summary>
     private const int OpenAdTypeInterstitial = 2;
 
@@ -111,10 +117,24 @@ public sealed partial class MainController : Controller
     // Heard on every later fetch too, long after this screen is gone: it must not hold the screen.
     private static void ApplyRemoteConfig()
     {
-        AdsManager.TIME_BETWEEN_ADS = FirebaseRemoteConfigHelper.GetInt(TimeBetweenInterKey, 30);
+        AdsManager.TIME_BETWEEN_ADS = RemoteSeconds(TimeBetweenInterKey, 30, 0, MaxSecondsBetweenInterstitials);
         CheckNoInternet.rmcfRequireInternet = FirebaseRemoteConfigHelper.GetBool(RequireInternetKey, true);
-        MAXAdsWrapper.TIMEOUT_LOADINTERAD_SEC = FirebaseRemoteConfigHelper.GetInt(TimeoutLoadInterKey, 5);
-        MAXAdsWrapper.TIMEOUT_LOADREWARDAD = FirebaseRemoteConfigHelper.GetInt(TimeoutLoadRewardKey, 5);
+        MAXAdsWrapper.TIMEOUT_LOADINTERAD_SEC = RemoteSeconds(TimeoutLoadInterKey, 5, 1, MaxLoadTimeoutSeconds);
+        MAXAdsWrapper.TIMEOUT_LOADREWARDAD = RemoteSeconds(TimeoutLoadRewardKey, 5, 1, MaxLoadTimeoutSeconds);
+    }
+
+    /// <summary>
+    /// A remote number of seconds: one below <paramref name="min"/> has no use (a negative gap, a time-out
+    /// that never lets a load finish) and gives <paramref name="fallback"/>; one above <paramref name="max"/>
+    /// is capped, so a load time-out never keeps the player waiting for long.
+    /// </summary>
+    private static int RemoteSeconds(string key, int fallback, int min, int max)
+    {
+        var value = FirebaseRemoteConfigHelper.GetInt(key, fallback);
+        if (value >= min && value <= max) return value;
+        var used = value < min ? fallback : max;
+        Log.Warning($"The remote config value of '{key}' ({value} s) is outside {min}..{max} s; {used} s is used.");
+        return used;
     }
 
     /// <summary>Initialises the ads manager and preloads the start-up advertisement when one is due; runs once.</summary>
