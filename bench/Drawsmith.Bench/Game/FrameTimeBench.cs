@@ -7,52 +7,96 @@ using Easel.Raylib;
 namespace Drawsmith.Bench.Game;
 
 /// <summary>
-/// Frame time of the gameplay in the window with the autoplay bot playing, no frame pacing: every frame
-/// and the heaviest ones (the finger down and the pencil painting, the banner up), median and p99.
+/// Frame time of the gameplay in the window with the autoplay bot playing, no frame pacing. A frame is timed
+/// from one presented frame to the next (its update, its drawing, the buffer swap) and sorted by what it did:
+/// tracing (finger down on a line) and colouring (finger down rubbing a region's cover, growing stamps drawn
+/// that frame), each also with the banner up, and colouring the largest region of each stage with the banner
+/// up, the heaviest case. Each case: median and p99, plus where its slow frames spent their time.
 /// </summary>
 internal static class FrameTimeBench
 {
-    public sealed record Result(string Case, int Frames, double Median, double P99);
+    public sealed record Result(string Case, int Frames, double Median, double P99, Split SlowSplit);
+
+    /// <summary>Mean milliseconds of the slowest 1 % of a case's frames: update, drawing and swap, and how many
+    /// of those frames had a collection of each generation.</summary>
+    public sealed record Split(double Update, double Draw, int Gen0, int Gen1, int Gen2);
+
+    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage);
+
+    private enum Kind { Other, Tracing, Colouring }
 
     public static IReadOnlyList<Result> Run(int stages)
     {
-        var all = new List<double>();
-        var painting = new List<double>();
-        var paintingWithBanner = new List<double>();
+        var frames = new List<Frame>();
         using var host = new RaylibHost(new EngineOptions { InMemoryPreferences = true }, "frames");
+        // The policy was accepted on an earlier launch, as on a player's machine.
+        host.Engine.Preferences.SetInt(PreferenceKeys.ACCEPT_POLICY, 1);
         var bot = Boot.Start(host.Engine, new AppOptions { Stage = 1, Autoplay = true, AutoplayStages = stages })!;
         var input = (ScriptedInput)host.Engine.Input.Source!;
         host.Engine.Clock.TargetFrameRate = 0;
         var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        var wasDown = false;
+        double presented = 0, updated = 0;
+        int gc0 = 0, gc1 = 0, gc2 = 0;
+        Frame? pending = null;
+        host.FramePresented += () =>
+        {
+            var now = clock.Elapsed.TotalMilliseconds;
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            if (pending is not null && host.Frames > 30)
+                frames.Add(pending with { Ms = now - presented, Update = updated - presented, Draw = now - updated, Gc0 = g0 - gc0, Gc1 = g1 - gc1, Gc2 = g2 - gc2 });
+            (presented, gc0, gc1, gc2) = (now, g0, g1, g2);
+        };
         host.Run(maxFrames: 200_000, stop: () =>
         {
             host.Engine.Clock.TargetFrameRate = 0;     // the game asks for 60; measure the work alone
-            var now = clock.Elapsed.TotalMilliseconds;
-            var ms = now - last;
-            last = now;
-            if (host.Frames > 30)
-            {
-                all.Add(ms);
-                // The frame just timed ran with the finger as it was before this frame's bot step.
-                if (wasDown)
-                {
-                    painting.Add(ms);
-                    if (AdsPlatform.MaxSdk.Presenter is WindowAdPresenter { Banners.Count: > 0 }) paintingWithBanner.Add(ms);
-                }
-            }
-            wasDown = input.IsDown;
+            updated = clock.Elapsed.TotalMilliseconds;
+            pending = Classify(input);
             return bot.Finished;
         });
         if (!bot.Report.Complete) Console.Error.WriteLine(bot.Report);
-        return [Summarise("every frame", all), Summarise("tracing (finger down)", painting), Summarise("tracing, banner up", paintingWithBanner)];
+
+        var largest = frames.Where(f => f.Kind == Kind.Colouring).GroupBy(f => f.Stage)
+            .Select(g => g.MaxBy(f => f.MaskPixels)!).Select(f => (f.Stage, f.Region)).ToHashSet();
+        return
+        [
+            Summarise("every frame", frames),
+            Summarise("tracing", frames.Where(f => f.Kind == Kind.Tracing)),
+            Summarise("tracing, banner up", frames.Where(f => f.Kind == Kind.Tracing && f.Banner)),
+            Summarise("colouring", frames.Where(f => f.Kind == Kind.Colouring)),
+            Summarise("colouring, banner up", frames.Where(f => f.Kind == Kind.Colouring && f.Banner)),
+            Summarise("largest region, banner up", frames.Where(f => f.Kind == Kind.Colouring && f.Banner && largest.Contains((f.Stage, f.Region)))),
+        ];
     }
 
-    private static Result Summarise(string name, List<double> times)
+    /// <summary>What the frame just updated does, read before it is drawn.</summary>
+    private static Frame Classify(ScriptedInput input)
     {
-        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN);
-        times.Sort();
-        return new Result(name, times.Count, times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))]);
+        var banner = AdsPlatform.MaxSdk.Presenter is WindowAdPresenter { Banners.Count: > 0 };
+        var kind = Kind.Other;
+        string? region = null;
+        var pixels = 0;
+        if (GameplayController.Instance is { } game && input.IsDown)
+        {
+            if (game.State == GameState.Lining) kind = Kind.Tracing;
+            else if (game.LinkCmBehavior?.CurrentNode?.Value is CmFollowFinger { State: CmFollowFinger.CmState.Painting } step
+                     && step.Segment?.ScratchSegment is { IsInitialized: true, Step: BrushStep.Painting, IsEnlarge: true, RenderTexture: { } mask } card
+                     && card.PendingPoints.Count >= 2)
+            {
+                // Growing stamps keep their points pending: two or more means this frame's stroke was stamped.
+                kind = Kind.Colouring;
+                region = step.Segment.Name;
+                pixels = mask.Width * mask.Height;
+            }
+        }
+        return new Frame(0, 0, 0, 0, 0, 0, kind, banner, region, pixels, User.StageId);
+    }
+
+    private static Result Summarise(string name, IEnumerable<Frame> selected)
+    {
+        var times = selected.OrderBy(f => f.Ms).ToList();
+        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, new Split(double.NaN, double.NaN, 0, 0, 0));
+        var slow = times.Skip(Math.Min(times.Count - 1, (int)(times.Count * 0.99))).ToList();
+        var split = new Split(slow.Average(f => f.Update), slow.Average(f => f.Draw), slow.Count(f => f.Gc0 > 0), slow.Count(f => f.Gc1 > 0), slow.Count(f => f.Gc2 > 0));
+        return new Result(name, times.Count, times[times.Count / 2].Ms, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))].Ms, split);
     }
 }

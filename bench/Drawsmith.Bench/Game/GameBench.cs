@@ -9,6 +9,7 @@ internal static class GameBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == StartupBench.ChildCommand) return StartupBench.RunChild(args[1]);
         var stages = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 2 ? n : Const.MaxStageId;
         // A second argument picks one part: startup, frames or memory.
         var part = args.Length > 1 ? args[1] : "all";
@@ -21,12 +22,12 @@ internal static class GameBench
 
     private static void PrintStartup()
     {
-        var (bare, firstScreen, gameplay) = StartupBench.Run();
-
-        Console.WriteLine("Start-up to the first presented frame (median of 3 alternating rounds)");
-        Console.WriteLine($"  bare raylib window {bare,8:F1} ms");
-        Console.WriteLine($"  game, first screen {firstScreen,8:F1} ms   {firstScreen / bare,5:F2}x bare   goal <= 2x");
-        Console.WriteLine($"  game, gameplay     {gameplay,8:F1} ms   {gameplay / bare,5:F2}x bare");
+        var (bare, main) = StartupBench.Run();
+        Console.WriteLine("Start-up to the first presented frame, each case in a fresh process (median of 5 alternating rounds; goal: game <= 2x bare)");
+        Console.WriteLine($"  {"case",-30} {"in process ms",14} {"from spawn ms",14} {"window open ms",15} {"frames",7}");
+        Console.WriteLine($"  {"bare raylib window",-30} {bare.InProcess,14:F1} {bare.FromSpawn,14:F1} {bare.WindowOpen,15:F1} {bare.Frames,7}");
+        Console.WriteLine($"  {"game, first frame of \"Main\"",-30} {main.InProcess,14:F1} {main.FromSpawn,14:F1} {main.WindowOpen,15:F1} {main.Frames,7}");
+        Console.WriteLine($"  {"game / bare",-30} {main.InProcess / bare.InProcess,13:F2}x {main.FromSpawn / bare.FromSpawn,13:F2}x");
         Console.WriteLine();
     }
 
@@ -34,9 +35,12 @@ internal static class GameBench
     {
         var frames = FrameTimeBench.Run(stages);
         Console.WriteLine($"Frame time in the window, no pacing, bot playing {stages} stages (budget {Budget:F1} ms; goal p99 < 0.5 budget)");
-        Console.WriteLine($"  {"case",-24} {"frames",7} {"median ms",10} {"p99 ms",8} {"median/budget",14} {"p99/budget",11}");
+        Console.WriteLine($"  {"case",-26} {"frames",7} {"median ms",10} {"p99 ms",8} {"median/budget",14} {"p99/budget",11}   slowest 1 %: update / draw+swap ms, frames with gen0/1/2 GC");
         foreach (var r in frames)
-            Console.WriteLine($"  {r.Case,-24} {r.Frames,7} {r.Median,10:F2} {r.P99,8:F2} {r.Median / Budget,14:F3} {r.P99 / Budget,11:F3}");
+        {
+            var s = r.SlowSplit;
+            Console.WriteLine($"  {r.Case,-26} {r.Frames,7} {r.Median,10:F2} {r.P99,8:F2} {r.Median / Budget,14:F3} {r.P99 / Budget,11:F3}   {s.Update,6:F2} / {s.Draw,6:F2}   {s.Gen0}/{s.Gen1}/{s.Gen2}");
+        }
         Console.WriteLine();
     }
 

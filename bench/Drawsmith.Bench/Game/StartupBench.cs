@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Drawsmith.App;
 using Easel;
 using Easel.Raylib;
@@ -8,47 +9,131 @@ namespace Drawsmith.Bench.Game;
 
 /// <summary>
 /// Start-up time in the window: a bare raylib window to its first presented frame, against the game from
-/// opening its window to the first presented frame of its first screen, and to the first frame of the
-/// gameplay. The cases alternate, three rounds each; medians are kept.
+/// its start to the first presented frame of "Main". Each case runs in a fresh child process of the bench,
+/// as a player's launch does (nothing compiled or cached yet); the cases alternate and medians are kept.
 /// </summary>
+/// <remarks>
+/// An X server started without -noreset resets when its last client disconnects and drops a connection that
+/// arrives meanwhile; raylib then crashes inside its window creation, which no process survives. So a case
+/// runs in its own process, the bench pauses before each window (and after the last, for whatever opens one
+/// next), and a case whose window was refused runs again.
+/// </remarks>
 internal static class StartupBench
 {
-    private const int Rounds = 3;
+    public const string ChildCommand = "startup-child";
 
-    public static (double Bare, double FirstScreen, double Gameplay) Run()
+    private const int Rounds = 5;
+    private const int Attempts = 3;
+    private const string ResultTag = "startup-result";
+    private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(300);
+
+    /// <summary>Milliseconds to the first presented frame: measured inside the process from its entry, and
+    /// from the moment the bench started the process (runtime start included); for the game also when its
+    /// window was open and how many frames ran until "Main" showed.</summary>
+    public sealed record Sample(double InProcess, double FromSpawn, double WindowOpen, int Frames);
+
+    public static (Sample Bare, Sample Main) Run()
     {
-        var bare = new List<double>();
-        var first = new List<double>();
-        var gameplay = new List<double>();
+        var bare = new List<Sample>();
+        var main = new List<Sample>();
         for (var round = 0; round < Rounds; round++)
         {
-            bare.Add(Bare());
-            first.Add(Game(new AppOptions(), engine => engine.Scenes.ActiveScene.GetRootGameObjects().Count > 0 && engine.Scenes.ActiveScene.Name != "Untitled"));
-            gameplay.Add(Game(new AppOptions { Stage = 1 }, _ => GameplayController.Instance?.LinkCmBehavior is not null));
+            bare.Add(Child("bare"));
+            main.Add(Child("main"));
         }
-        return (Median(bare), Median(first), Median(gameplay));
+        Thread.Sleep(Pause);
+        return (Median(bare), Median(main));
     }
 
-    private static double Bare()
+    /// <summary>The child's side: measures one case and prints its result line.</summary>
+    public static int RunChild(string which)
     {
         var clock = Stopwatch.StartNew();
+        Log.Quiet = true;
+        var (ms, stamp, window, frames) = which == "bare" ? Bare(clock) : Game(clock);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultTag} {ms:R} {stamp} {window:R} {frames}"));
+        return 0;
+    }
+
+    private static (double Ms, long Stamp, double Window, int Frames) Bare(Stopwatch clock)
+    {
         if (!GlContext.OpenBare(540, 960, "bare")) throw new InvalidOperationException("no window (is there a display?)");
+        var window = clock.Elapsed.TotalMilliseconds;
         GlContext.PresentClear(Color.White);
-        var ms = clock.Elapsed.TotalMilliseconds;
+        var result = (clock.Elapsed.TotalMilliseconds, Stopwatch.GetTimestamp(), window, 1);
         GlContext.Close();
-        return ms;
+        return result;
     }
 
-    /// <summary>Milliseconds from opening the game's window to presenting the first frame where
-    /// <paramref name="shown"/> holds.</summary>
-    private static double Game(AppOptions options, Func<Engine, bool> shown)
+    /// <summary>The game as the executable starts it, until the first frame of "Main" has been presented.</summary>
+    private static (double Ms, long Stamp, double Window, int Frames) Game(Stopwatch clock)
     {
-        var clock = Stopwatch.StartNew();
         using var host = new RaylibHost(new EngineOptions { InMemoryPreferences = true }, "startup");
-        Boot.Start(host.Engine, options);
-        host.Run(maxFrames: 3000, stop: () => shown(host.Engine));
-        return clock.Elapsed.TotalMilliseconds;
+        var window = clock.Elapsed.TotalMilliseconds;
+        Boot.Start(host.Engine, new AppOptions());
+        var shown = false;
+        (double, long)? presented = null;
+        host.FramePresented += () =>
+        {
+            if (shown && presented is null) presented = (clock.Elapsed.TotalMilliseconds, Stopwatch.GetTimestamp());
+        };
+        // The frame for which this answers true is drawn and presented before the run ends.
+        host.Run(maxFrames: 3000, stop: () => shown = MainOnScreen(host.Engine));
+        if (presented is not { } p) throw new InvalidOperationException("\"Main\" never showed");
+        return (p.Item1, p.Item2, window, host.Frames);
     }
 
-    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+    private static bool MainOnScreen(Engine engine)
+    {
+        var scene = engine.Scenes.ActiveScene;
+        return scene.Name == MainController.MAIN_SCENE_NAME && scene.GetRootGameObjects().Count > 0;
+    }
+
+    private static Sample Child(string which)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Thread.Sleep(Pause);
+            var (sample, error) = Spawn(which);
+            if (sample is not null) return sample;
+            var refused = error.Contains("Failed to open display", StringComparison.Ordinal);
+            if (!refused || attempt == Attempts)
+                throw new InvalidOperationException($"start-up case '{which}' failed (attempt {attempt}): {error.Trim()}");
+            Console.Error.WriteLine($"start-up case '{which}': the X server refused the window; running it again");
+        }
+    }
+
+    private static (Sample? Sample, string Error) Spawn(string which)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Under "dotnet bench.dll" the process is the dotnet host, which needs the assembly again.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        foreach (var arg in new[] { "game", ChildCommand, which }) start.ArgumentList.Add(arg);
+
+        var spawned = Stopwatch.GetTimestamp();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the child process did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(ResultTag, StringComparison.Ordinal));
+        if (process.ExitCode != 0 || line is null) return (null, $"exit code {process.ExitCode}; {error.Result}");
+
+        var f = line.Split(' ');
+        var ms = double.Parse(f[1], CultureInfo.InvariantCulture);
+        // Stopwatch time stamps come from the system's monotonic clock, the same in every process.
+        var fromSpawn = Stopwatch.GetElapsedTime(spawned, long.Parse(f[2], CultureInfo.InvariantCulture)).TotalMilliseconds;
+        return (new Sample(ms, fromSpawn, double.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture)), "");
+    }
+
+    private static Sample Median(List<Sample> samples)
+    {
+        static double Mid(IEnumerable<double> values) => values.Order().ElementAt(values.Count() / 2);
+        return new Sample(Mid(samples.Select(s => s.InProcess)), Mid(samples.Select(s => s.FromSpawn)),
+            Mid(samples.Select(s => s.WindowOpen)), (int)Mid(samples.Select(s => (double)s.Frames)));
+    }
 }

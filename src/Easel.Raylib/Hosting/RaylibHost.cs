@@ -22,10 +22,13 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibHost(EngineOptions options, string title = "Drawsmith")
     {
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(540, 960, title);
+        if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
+        using (check)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+            Raylib_cs.Raylib.InitWindow(540, 960, title);
+        }
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
         FitToMonitor();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);     // Escape is the game's back key
@@ -49,6 +52,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>Raised after each frame has been presented (buffers swapped, frame pacing done).</summary>
+    public event Action? FramePresented;
 
     /// <summary>
     /// Runs until the window closes, <paramref name="maxFrames"/> frames have run, or
@@ -82,6 +88,7 @@ public sealed class RaylibHost : IDisposable
                 Renderer.Render(Engine, area, captures.Length > 0 ? () => Capture(captures) : null);
             }
             Raylib_cs.Raylib.EndDrawing();
+            FramePresented?.Invoke();
             if (Engine.Clock.TargetFrameRate != 0) Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
             if (last) break;
         }

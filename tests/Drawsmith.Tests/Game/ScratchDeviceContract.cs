@@ -84,6 +84,31 @@ public abstract class ScratchDeviceContract
         Assert.Equal("EraseProgress_dots", meter.PassName);
     });
 
+    [DeviceTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_meter_reads_its_pixel_on_the_frame_after_it_reduces_and_not_once_the_mask_is_gone(bool released) => Run(rig =>
+    {
+        var card = rig.Card(64, 64, BrushStep.Dot, meter: true);
+        card.Init("dots");
+        card.ClearRenderTexture(Color.White);
+        var meter = card.EraseProgress!;
+        meter.UpdateFrequence = 0f;
+        var reports = new List<float>();
+        meter.onProgress += reports.Add;
+        meter.EnableProgress = true;
+        var readBacks = rig.Device.Stats.ReadBacks;
+
+        rig.Tick();
+        Assert.Empty(reports);
+        Assert.Equal(readBacks, rig.Device.Stats.ReadBacks);
+
+        if (released) card.Release();
+        rig.Tick();
+        Assert.Equal(released ? [] : [1f], reports);
+        Assert.Equal(readBacks + (released ? 0 : 1), rig.Device.Stats.ReadBacks);
+    });
+
     [DeviceFact]
     public void A_released_mask_is_not_measured() => Run(rig =>
     {

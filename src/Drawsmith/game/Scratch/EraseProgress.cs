@@ -5,8 +5,10 @@ namespace Drawsmith;
 
 /// <summary>
 /// The coverage meter of a paint mask: every <see cref="UpdateFrequence"/> seconds while enabled, the progress
-/// material reduces the mask on the device into one pixel of a 1×1 target, that pixel alone is read back,
-/// and its red channel (the painted fraction, 0…1) goes to <see cref="onProgress"/>.
+/// material reduces the mask on the device into one pixel of a 1×1 target; on the next frame that pixel alone
+/// is read back, and its red channel (the painted fraction, 0…1) goes to <see cref="onProgress"/>. Reading
+/// in the frame that drew the reduction would make the frame wait for the device to finish all its queued
+/// drawing; a frame later the device has presented a frame and the read costs nothing.
 /// </summary>
 public sealed class EraseProgress : Component
 {
@@ -23,6 +25,7 @@ public sealed class EraseProgress : Component
     [NonSerialized] private Mesh? _mesh;
     [NonSerialized] private Material? _progressMat;
     [NonSerialized] private float _timer;
+    [NonSerialized] private bool _awaitingRead;
     private bool _enableProgress;
 
     /// <summary>Seconds between measurements.</summary>
@@ -32,7 +35,7 @@ public sealed class EraseProgress : Component
     public bool EnableProgress
     {
         get => _enableProgress;
-        set { _enableProgress = value; _timer = 0f; }
+        set { _enableProgress = value; _timer = 0f; _awaitingRead = false; }
     }
 
     /// <summary>Name of the meter's pass, "EraseProgress_" and the card's name.</summary>
@@ -49,6 +52,7 @@ public sealed class EraseProgress : Component
         _mesh = Mesh.CreateQuad(UnitSquare);
         _progressMat = progressMat;
         _timer = 0f;
+        _awaitingRead = false;
     }
 
     /// <summary>
@@ -58,13 +62,8 @@ public sealed class EraseProgress : Component
     /// </summary>
     public float? Measure()
     {
-        if (_device is null || _percentRenderTexture is not { IsDestroyed: false } || _mesh is null) return null;
-        if (_progressMat?.GetTexture(ScratchCard.MainTexProperty) is not { IsDestroyed: false }) return null;
-        MaskPass.Draw(_device, _percentRenderTexture, _mesh, _progressMat, clearFirst: Color.Clear);
-        var pixel = _device.ReadPixels(_percentRenderTexture);
-        var fraction = pixel.Pixels[0] / 255f;
-        onProgress?.Invoke(fraction);
-        return fraction;
+        _awaitingRead = false;
+        return Reduce() ? ReadResult() : null;
     }
 
     /// <summary>Frees the 1×1 target: the card's mask is gone, so there is nothing to measure until the next set-up.</summary>
@@ -73,13 +72,40 @@ public sealed class EraseProgress : Component
     protected override void Update()
     {
         if (!_enableProgress) return;
+        if (_awaitingRead)
+        {
+            _awaitingRead = false;
+            ReadResult();
+        }
         if (_timer < _updateFrequence)
         {
             _timer += Time.DeltaTime;
             return;
         }
-        Measure();
+        _awaitingRead = Reduce();
         _timer = 0f;
+    }
+
+    private bool Measurable =>
+        _device is not null && _percentRenderTexture is { IsDestroyed: false } && _mesh is not null
+        && _progressMat?.GetTexture(ScratchCard.MainTexProperty) is { IsDestroyed: false };
+
+    /// <summary>Draws the painted fraction into the 1×1 target; false when there is nothing to measure.</summary>
+    private bool Reduce()
+    {
+        if (!Measurable) return false;
+        MaskPass.Draw(_device!, _percentRenderTexture!, _mesh!, _progressMat!, clearFirst: Color.Clear);
+        return true;
+    }
+
+    /// <summary>Reads the fraction drawn last and reports it; nothing when the mask went meanwhile.</summary>
+    private float? ReadResult()
+    {
+        if (!Measurable) return null;
+        var pixel = _device!.ReadPixels(_percentRenderTexture);
+        var fraction = pixel.Pixels[0] / 255f;
+        onProgress?.Invoke(fraction);
+        return fraction;
     }
 
     protected override void OnDestroy()
