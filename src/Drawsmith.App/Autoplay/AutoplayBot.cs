@@ -70,7 +70,7 @@ public sealed partial class AutoplayBot
         else if (!AcceptPrivacy() && !AnswerReview() && !GoOnFromCompletion() && game is not null) Play(game, dt);
         if (_sinceProgress > StallSeconds)
             Report.Failure = $"no progress for {StallSeconds:0} s (stage {User.StageId}, state {game?.State.ToString() ?? "no gameplay"}, top screen {Manager.TopController()?.SceneName() ?? "none"}, "
-                + $"step {_step?.name ?? "none"} {_step?.State.ToString() ?? ""} at {_step?.Travelled ?? 0:F2} of {_step?.Path?.PathCreator.Length ?? 0:F2}, region {_region?.name ?? "none"} {_region?.State.ToString() ?? ""}{(_region?.Segment?.IsDone == true ? " done" : "")}, finger {(_input.IsDown ? "down" : "up")}, ad {(AdOnScreen ? "on screen" : "none")}, time scale {Time.TimeScale})";
+                + $"step {_step?.name ?? "none"} {_step?.State.ToString() ?? ""} at {_step?.Travelled ?? 0:F2} of {_step?.Path?.PathCreator.Length ?? 0:F2}, region {_region?.name ?? "none"} {_region?.State.ToString() ?? ""}{(_region?.Segment?.IsDone == true ? " done" : "")}, finger {(_input.IsDown ? "down" : "up")}, ad {(AdOnScreen ? "on screen" : "none")}, time scale {Time.TimeScale}{(_engine.App.IsPaused ? ", app paused" : "")})";
         if (Finished) _input.Release();
     }
 

@@ -15,8 +15,7 @@ public sealed class StageContentTests : IDisposable
     [MemberData(nameof(Stages))]
     public void EveryStageLoadsThroughTheGamesResolutionWithoutAFault(int stage) => ContentCheck.AssertClean(_check.Stage(stage));
 
-    // Runs again once stage 2 is redrawn with at most two outlines and two regions.
-    [Fact(Skip = "stage 2 has 3 outlines and 3 regions; the first stages have 1 to 2 of each")]
+    [Fact]
     public void TheFirstStagesAreSimpleAndTheLastOnesRich() => ContentCheck.AssertClean(_check.Difficulty());
 
     public void Dispose() => _check.Dispose();

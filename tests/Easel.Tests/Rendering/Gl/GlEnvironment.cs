@@ -64,7 +64,7 @@ internal sealed class XvfbServer : IDisposable
         for (var n = 90; n < 190; n++)
         {
             if (Path.Exists(GlEnvironment.SocketPath(n.ToString())) || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var info = new ProcessStartInfo(executable, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            var info = new ProcessStartInfo(executable, $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
