@@ -50,14 +50,14 @@ public sealed class WindowFaultTests
     }
 
     /// <summary>
-    /// Frame by frame, as the window host reports it: a smaller window, a landscape one, a tiny one, then
+    /// Frame by frame, as the window host reports it: a smaller window, a landscape one, a tiny one, one pixel, then
     /// minimised (focus and pause lost; the host keeps the last area and draws nothing) and restored. A frame
     /// is drawn at each size the window shows.
     /// </summary>
     private static IEnumerable<int> Disrupt(Engine engine, CmFollowPath? trace, List<(float, float)> traceProgress)
     {
         var before = trace?.Travelled ?? 0f;
-        foreach (var (width, height) in new[] { (720, 1280), (1920, 1080), (54, 96) })
+        foreach (var (width, height) in new[] { (720, 1280), (1920, 1080), (54, 96), (1, 1) })
         {
             ShowAt(engine, width, height);
             for (var i = 0; i < 10; i++) yield return i;

@@ -185,6 +185,8 @@ public class TextRasterizerTests
         Assert.Equal(20f, _text.FitFontSize("Hi", style, 300, 100));
         Assert.Equal(14f, _text.FitFontSize(Sentence, style, 40, 10));
         Assert.NotNull(_text.Render(Sentence, style, 40, 10));
+        // A canvas squeezed to a pixel (a minimised window) asks for less than a pixel: that size, no throw.
+        Assert.Equal(0.04f, _text.FitFontSize(Sentence, style with { FontSize = 0.04f }, 1, 1));
     }
 
     [Fact]

@@ -190,7 +190,8 @@ public sealed class TextRasterizer
             var layout = TextLayout.Build(sized, WrapWidth(style, width), Spacing(style));
             return layout.Width <= width && layout.Height <= height && !layout.BrokeWord;
         }
-        var low = Math.Clamp(style.MinFontSize, 1f, style.FontSize);
+        // A canvas squeezed to a few pixels asks for sizes below one pixel; the range then collapses to the size asked.
+        var low = Math.Min(Math.Max(style.MinFontSize, 1f), style.FontSize);
         var high = style.FontSize;
         if (Fits(high)) return high;
         if (!Fits(low)) return low;
