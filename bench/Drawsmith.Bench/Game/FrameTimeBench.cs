@@ -3,6 +3,7 @@ using Brevant.AdsMediation;
 using Drawsmith.App;
 using Easel;
 using Easel.Raylib;
+using Easel.Rendering;
 
 namespace Drawsmith.Bench.Game;
 
@@ -15,13 +16,17 @@ namespace Drawsmith.Bench.Game;
 /// </summary>
 internal static class FrameTimeBench
 {
-    public sealed record Result(string Case, int Frames, double Median, double P99, Split SlowSplit);
+    public sealed record Result(string Case, int Frames, double Median, double P99, Split SlowSplit, Work MeanWork);
+
+    /// <summary>What the device did in a case's frames on average: megapixels shaded (triangle area inside the
+    /// viewports), draw calls, and passes into targets kept from the last frame instead of drawn again.</summary>
+    public sealed record Work(double Megapixels, double DrawCalls, double PassesKept);
 
     /// <summary>Mean milliseconds of the slowest 1 % of a case's frames: update, drawing and swap, and how many
     /// of those frames had a collection of each generation.</summary>
     public sealed record Split(double Update, double Draw, int Gen0, int Gen1, int Gen2);
 
-    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage);
+    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage, FrameStats Stats = default);
 
     private enum Kind { Other, Tracing, Colouring }
 
@@ -43,7 +48,7 @@ internal static class FrameTimeBench
             var now = clock.Elapsed.TotalMilliseconds;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             if (pending is not null && host.Frames > 30)
-                frames.Add(pending with { Ms = now - presented, Update = updated - presented, Draw = now - updated, Gc0 = g0 - gc0, Gc1 = g1 - gc1, Gc2 = g2 - gc2 });
+                frames.Add(pending with { Ms = now - presented, Update = updated - presented, Draw = now - updated, Gc0 = g0 - gc0, Gc1 = g1 - gc1, Gc2 = g2 - gc2, Stats = host.Engine.RenderDevice!.LastFrameStats });
             (presented, gc0, gc1, gc2) = (now, g0, g1, g2);
         };
         host.Run(maxFrames: 200_000, stop: () =>
@@ -94,9 +99,10 @@ internal static class FrameTimeBench
     private static Result Summarise(string name, IEnumerable<Frame> selected)
     {
         var times = selected.OrderBy(f => f.Ms).ToList();
-        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, new Split(double.NaN, double.NaN, 0, 0, 0));
+        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, new Split(double.NaN, double.NaN, 0, 0, 0), new Work(double.NaN, double.NaN, double.NaN));
         var slow = times.Skip(Math.Min(times.Count - 1, (int)(times.Count * 0.99))).ToList();
         var split = new Split(slow.Average(f => f.Update), slow.Average(f => f.Draw), slow.Count(f => f.Gc0 > 0), slow.Count(f => f.Gc1 > 0), slow.Count(f => f.Gc2 > 0));
-        return new Result(name, times.Count, times[times.Count / 2].Ms, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))].Ms, split);
+        var work = new Work(times.Average(f => f.Stats.Pixels) / 1e6, times.Average(f => f.Stats.DrawCalls), times.Average(f => f.Stats.PassesKept));
+        return new Result(name, times.Count, times[times.Count / 2].Ms, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))].Ms, split, work);
     }
 }

@@ -60,7 +60,7 @@ public sealed class ParticleDrawingTests : EngineTest
         effect.StartSize = 0.3f;
         ParticleSystem.Create(effect);
         Frame();
-        Assert.Equal(2, _renderer.LastDrawCalls);     // the camera's background, then every particle
+        Assert.Equal(1, _renderer.LastDrawCalls);     // every particle; the camera's background is a clear
     }
 
     [Fact]

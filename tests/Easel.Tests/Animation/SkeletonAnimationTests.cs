@@ -86,8 +86,8 @@ public sealed class SkeletonAnimationTests : EngineTest
     {
         Spawn();
         Frame();
-        // The camera's background is one batch, the three slots the other.
-        Assert.Equal(2, _renderer.LastDrawCalls);
+        // The camera's background is a clear; the three slots are one batch.
+        Assert.Equal(1, _renderer.LastDrawCalls);
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public abstract class RenderDevice : IRenderDevice
     private readonly HashSet<RenderTarget> _targets = [];
     private readonly HashSet<string> _warned = [];
     private FrameStats _stats;
+    private PassRecord? _recording;
+    private PassRecord? _spare;
     private bool _disposed;
 
     private protected RenderDevice() { }
@@ -58,6 +60,7 @@ public abstract class RenderDevice : IRenderDevice
     public Texture CreateTexture(CpuImage image, TextureFilter filter = TextureFilter.Bilinear, TextureWrap wrap = TextureWrap.Clamp)
     {
         CheckAccess();
+        EndPass();
         var fitted = FitToMaxSize(image);
         var texture = CreateTextureCore(fitted.Width, fitted.Height, Premultiplied(fitted), filter, wrap);
         _textures.Add(texture);
@@ -70,10 +73,11 @@ public abstract class RenderDevice : IRenderDevice
         CheckAccess();
         if (!IsUsable(texture, "update")) return;
         if (texture.Target is not null) { WarnOnce("update-target", "UpdateTexture: a render target's colour texture cannot be updated; draw into the target instead"); return; }
-        Flush();
+        EndPass();
         var fitted = FitToMaxSize(image);
         UpdateTextureCore(texture, fitted.Width, fitted.Height, Premultiplied(fitted));
         texture.SetSize(fitted.Width, fitted.Height);
+        texture.Version++;
     }
 
     /// <inheritdoc />
@@ -83,7 +87,7 @@ public abstract class RenderDevice : IRenderDevice
         if (texture.IsDestroyed) return;
         if (!IsUsable(texture, "destroy")) return;
         if (texture.Target is not null) { WarnOnce("destroy-target", "DestroyTexture: destroy the render target, not its colour texture"); return; }
-        Flush();
+        EndPass();
         DestroyTextureCore(texture);
         texture.IsDestroyed = true;
         _textures.Remove(texture);
@@ -96,6 +100,7 @@ public abstract class RenderDevice : IRenderDevice
         var max = Capabilities.MaxTextureSize;
         int w = Math.Clamp(width, 1, max), h = Math.Clamp(height, 1, max);
         if (w != width || h != height) Log.Warning($"CreateRenderTarget: size {width}x{height} is outside 1…{max}; using {w}x{h}");
+        EndPass();
         var target = CreateRenderTargetCore(w, h, depth, filter);
         _targets.Add(target);
         return target;
@@ -107,9 +112,10 @@ public abstract class RenderDevice : IRenderDevice
         CheckAccess();
         if (target.IsDestroyed) return;
         if (!IsUsable(target.ColorTexture, "destroy")) return;
-        Flush();
+        EndPass();
         if (ReferenceEquals(target, CurrentTarget)) SetTarget(null);
         DestroyRenderTargetCore(target);
+        target.KeptPass = null;
         target.ColorTexture.IsDestroyed = true;
         _targets.Remove(target);
     }
@@ -119,7 +125,7 @@ public abstract class RenderDevice : IRenderDevice
     {
         CheckAccess();
         if (target is not null && !IsUsable(target.ColorTexture, "set as target")) return;
-        Flush();
+        EndPass();
         CurrentTarget = target;
         Viewport = target is null ? new PixelRect(0, 0, ScreenWidth, ScreenHeight) : new PixelRect(0, 0, target.Width, target.Height);
     }
@@ -129,8 +135,15 @@ public abstract class RenderDevice : IRenderDevice
     {
         CheckAccess();
         Flush();
-        var (r, g, b, a) = PixelMath.PremultipliedBytes(color);
-        ClearCore(r, g, b, a);
+        var clear = PixelMath.PremultipliedBytes(color);
+        if (CurrentTarget is not null)
+        {
+            // A pass into a target is held until it ends, to be compared with the target's last one.
+            _recording ??= TakeSpare();
+            _recording.Begin(clear);
+            return;
+        }
+        ClearCore(clear.R, clear.G, clear.B, clear.A);
     }
 
     /// <inheritdoc />
@@ -207,8 +220,8 @@ public abstract class RenderDevice : IRenderDevice
     {
         CheckAccess();
         if (_batch.IsEmpty) return;
-        SubmitCore(_batch.State, _batch.Vertices, _batch.Indices);
-        _stats = _stats with { DrawCalls = _stats.DrawCalls + 1, Triangles = _stats.Triangles + _batch.IndexCount / 3 };
+        if (_recording is not null) _recording.Add(_batch.State, Projection, Viewport, _batch.Vertices, _batch.Indices);
+        else Submit(_batch.State, _batch.Vertices, _batch.Indices);
         _batch.Clear();
     }
 
@@ -218,7 +231,7 @@ public abstract class RenderDevice : IRenderDevice
         CheckAccess();
         if (target is not null && !IsUsable(target.ColorTexture, "read back"))
             return new CpuImage(Math.Max(1, target.Width), Math.Max(1, target.Height));
-        Flush();
+        EndPass();
         var pixels = ReadPixelsCore(target);
         if (target is not null) PixelMath.Unpremultiply(pixels);
         _stats = _stats with { ReadBacks = _stats.ReadBacks + 1 };
@@ -231,7 +244,7 @@ public abstract class RenderDevice : IRenderDevice
         CheckAccess();
         if (!IsUsable(mask, "measure")) return 0f;
         var source = opaqueSource is not null && IsUsable(opaqueSource, "measure against") ? opaqueSource : null;
-        Flush();
+        EndPass();
         _stats = _stats with { ReadBacks = _stats.ReadBacks + 1 };
         var fraction = MeasureCoverageCore(mask, source);
         return float.IsFinite(fraction) ? Math.Clamp(fraction, 0f, 1f) : 0f;
@@ -248,7 +261,7 @@ public abstract class RenderDevice : IRenderDevice
     public void EndFrame()
     {
         CheckAccess();
-        Flush();
+        EndPass();
         LastFrameStats = _stats;
         EndFrameCore();
     }
@@ -260,6 +273,7 @@ public abstract class RenderDevice : IRenderDevice
         CheckAccess();
         _disposed = true;
         _batch.Clear();
+        _recording = null;
         foreach (var target in _targets) { DestroyRenderTargetCore(target); target.ColorTexture.IsDestroyed = true; }
         foreach (var texture in _textures) { DestroyTextureCore(texture); texture.IsDestroyed = true; }
         _targets.Clear();
@@ -309,6 +323,55 @@ public abstract class RenderDevice : IRenderDevice
         Vector3.Transform(mesh.Positions[k], model),
         mesh.UvCount == 0 ? Vector2.Zero : mesh.UVs[k],
         mesh.ColorCount == 0 ? White : PixelMath.PackVertexColor(mesh.Colors[k]));
+
+    private PassRecord TakeSpare()
+    {
+        var pass = _spare ?? new PassRecord();
+        _spare = null;
+        return pass;
+    }
+
+    /// <summary>Ends the pass being held, if any: when it repeats the target's last pass over unchanged textures
+    /// and nothing else drew into the target since, the target keeps its pixels; otherwise the pass is drawn.</summary>
+    private void EndPass()
+    {
+        Flush();
+        if (_recording is not { } pass) return;
+        _recording = null;
+        var target = CurrentTarget!;
+        if (target.KeptPass is { } kept && kept.TargetVersion == target.ColorTexture.Version && kept.SameAs(pass))
+        {
+            _stats = _stats with { PassesKept = _stats.PassesKept + 1 };
+            _spare = pass;
+            return;
+        }
+        var (projection, viewport) = (Projection, Viewport);
+        var (r, g, b, a) = pass.ClearColor;
+        ClearCore(r, g, b, a);
+        target.ColorTexture.Version++;
+        for (var k = 0; k < pass.Count; k++)
+        {
+            var batch = pass[k];
+            (Projection, Viewport) = (batch.Projection, batch.Viewport);
+            Submit(batch.State, batch.Vertices, batch.Indices);
+        }
+        (Projection, Viewport) = (projection, viewport);
+        pass.TargetVersion = target.ColorTexture.Version;
+        _spare = target.KeptPass;
+        target.KeptPass = pass;
+    }
+
+    private void Submit(in DrawState state, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        SubmitCore(state, vertices, indices);
+        if (CurrentTarget is { } target) target.ColorTexture.Version++;
+        _stats = _stats with
+        {
+            DrawCalls = _stats.DrawCalls + 1,
+            Triangles = _stats.Triangles + indices.Length / 3,
+            Pixels = _stats.Pixels + ShadedArea.Of(vertices, indices, Projection, Viewport),
+        };
+    }
 
     private int Reserve(in DrawState state, int vertices, int indices)
     {

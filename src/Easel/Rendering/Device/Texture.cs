@@ -59,6 +59,9 @@ public abstract class Texture
 
     internal RenderDevice Owner { get; }
 
+    /// <summary>Changes whenever the texture's pixels may have changed (an update, a draw into its target).</summary>
+    internal int Version { get; set; }
+
     internal void SetSize(int width, int height) { Width = width; Height = height; }
 
     public override string ToString() => $"{GetType().Name} {Width}x{Height}{(IsDestroyed ? " (destroyed)" : "")}";
@@ -91,6 +94,9 @@ public abstract class RenderTarget
 
     /// <summary>True once the target was destroyed.</summary>
     public bool IsDestroyed => ColorTexture.IsDestroyed;
+
+    /// <summary>The last pass drawn into the target that began with a clear, while nothing else drew into it.</summary>
+    internal PassRecord? KeptPass { get; set; }
 
     public override string ToString() => $"RenderTarget {Width}x{Height}{(HasDepth ? "+depth" : "")}{(IsDestroyed ? " (destroyed)" : "")}";
 }

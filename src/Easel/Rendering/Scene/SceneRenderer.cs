@@ -12,6 +12,7 @@ public sealed class SceneRenderer
     private readonly List<Camera> _cameras = new();
     private readonly UiPass _ui = new();
     private int _framesSinceCollect;
+    private bool _screenDrawn;
 
     public SceneRenderer(IRenderDevice device)
     {
@@ -42,6 +43,7 @@ public sealed class SceneRenderer
         Device.BeginFrame();
         Device.SetTarget(null);
         Device.Clear(BarColor);
+        _screenDrawn = false;
         var world = engine.RenderWorld;
         _cameras.Clear();
         _cameras.AddRange(world.Cameras);
@@ -62,6 +64,7 @@ public sealed class SceneRenderer
     public void RenderCamera(Engine engine, Camera camera, PixelRect area)
     {
         Device.BeginFrame();
+        _screenDrawn = true;
         DrawCamera(engine.RenderWorld, camera, area);
         Device.Flush();
         Device.EndFrame();
@@ -89,10 +92,12 @@ public sealed class SceneRenderer
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
             // A clear would wipe the whole screen, other cameras' views included: fill the view instead.
-            if (target is not null) Device.Clear(camera.BackgroundColor);
+            // The first opaque view over the whole screen clears it: a clear costs far less than a filled quad.
+            if (target is not null || (!_screenDrawn && camera.BackgroundColor.A >= 1f && Device.Viewport == FullScreen)) Device.Clear(camera.BackgroundColor);
             else Device.DrawQuad(_context.SolidMaterial, System.Numerics.Matrix4x4.Identity, b, new Rect(0, 0, 1, 1), camera.BackgroundColor);
         }
 
+        if (target is null) _screenDrawn = true;
         _sorted.Clear();
         foreach (var r in world.Renderers)
             if (r.ClipOwner is null && (camera.CullingMask & (1 << r.GameObject.Layer)) != 0) _sorted.Add(r);
@@ -102,6 +107,8 @@ public sealed class SceneRenderer
         foreach (var r in _sorted) r.Draw(_context);
         _context.Camera = null;
     }
+
+    private PixelRect FullScreen => new(0, 0, Device.ScreenWidth, Device.ScreenHeight);
 
     internal static int CompareRenderers(Renderer a, Renderer b)
     {

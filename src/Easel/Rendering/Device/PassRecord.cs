@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Easel.Rendering;
+
+/// <summary>
+/// The draws of one pass into a render target that begins with a clear: the clear colour, then each batch with
+/// the projection, viewport and texture contents it was drawn under. A clear wipes whatever the target held, so
+/// two equal records leave equal pixels, and a device keeps the target's pixels instead of drawing the same pass
+/// again (a region's clip group that nothing touched since the last frame).
+/// </summary>
+internal sealed class PassRecord
+{
+    private readonly List<Entry> _entries = new();
+    private BatchVertex[] _vertices = new BatchVertex[256];
+    private ushort[] _indices = new ushort[384];
+    private int _vertexCount, _indexCount;
+
+    private readonly record struct Entry(
+        DrawState State, Matrix4x4 Projection, PixelRect Viewport, int MainVersion, int MaskVersion, int SourceVersion,
+        int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
+
+    /// <summary>One recorded batch, ready to submit.</summary>
+    public readonly ref struct Batch(DrawState state, Matrix4x4 projection, PixelRect viewport, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        public readonly DrawState State = state;
+        public readonly Matrix4x4 Projection = projection;
+        public readonly PixelRect Viewport = viewport;
+        public readonly ReadOnlySpan<BatchVertex> Vertices = vertices;
+        public readonly ReadOnlySpan<ushort> Indices = indices;
+    }
+
+    /// <summary>The premultiplied clear colour the pass begins with.</summary>
+    public (byte R, byte G, byte B, byte A) ClearColor { get; private set; }
+
+    /// <summary>The target's content version right after this pass was drawn into it.</summary>
+    public int TargetVersion { get; set; }
+
+    public int Count => _entries.Count;
+
+    public Batch this[int k]
+    {
+        get
+        {
+            var e = _entries[k];
+            return new Batch(e.State, e.Projection, e.Viewport, _vertices.AsSpan(e.FirstVertex, e.VertexCount), _indices.AsSpan(e.FirstIndex, e.IndexCount));
+        }
+    }
+
+    /// <summary>Empties the record for a pass that begins with <paramref name="clear"/>.</summary>
+    public void Begin((byte, byte, byte, byte) clear)
+    {
+        ClearColor = clear;
+        _entries.Clear();
+        _vertexCount = _indexCount = 0;
+        TargetVersion = 0;
+    }
+
+    public void Add(in DrawState state, Matrix4x4 projection, PixelRect viewport, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        Grow(ref _vertices, _vertexCount + vertices.Length);
+        Grow(ref _indices, _indexCount + indices.Length);
+        vertices.CopyTo(_vertices.AsSpan(_vertexCount));
+        indices.CopyTo(_indices.AsSpan(_indexCount));
+        _entries.Add(new Entry(state, projection, viewport, VersionOf(state.Main), VersionOf(state.Mask), VersionOf(state.Source),
+            _vertexCount, vertices.Length, _indexCount, indices.Length));
+        _vertexCount += vertices.Length;
+        _indexCount += indices.Length;
+    }
+
+    /// <summary>True when both records draw the same batches over the same clear, from textures whose contents
+    /// did not change in between.</summary>
+    public bool SameAs(PassRecord other)
+    {
+        if (ClearColor != other.ClearColor || _entries.Count != other._entries.Count) return false;
+        for (var k = 0; k < _entries.Count; k++)
+            if (!_entries[k].Equals(other._entries[k])) return false;
+        return MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other._vertices.AsSpan(0, other._vertexCount)))
+            && _indices.AsSpan(0, _indexCount).SequenceEqual(other._indices.AsSpan(0, other._indexCount));
+    }
+
+    private static int VersionOf(Texture? texture) => texture?.Version ?? 0;
+
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (needed <= array.Length) return;
+        Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+    }
+}
