@@ -7,7 +7,8 @@ namespace Easel.Rendering;
 /// covering the shape's bounds (in the group's own space), which is then shown through the shape's alpha.
 /// The shape sprite must span its whole texture, as sprites made from SVG do. The pass is drawn no finer
 /// than the screen shows it (in steps of half an octave below <see cref="PixelsPerUnit"/>, so a zooming camera
-/// rarely re-creates the target), and not at all while the shape is out of view.
+/// rarely re-creates the target), and not at all while the shape is out of view. A pass that repeats the last
+/// one (nothing below the group changed, the density held) costs only its comparison: the device keeps the target.
 /// </summary>
 public sealed class SpriteClipGroup : Renderer
 {
