@@ -58,6 +58,9 @@ public sealed class ServiceHost
         }
     }
 
+    /// <summary>A host is set for the running engine (by <see cref="Start"/>, <see cref="Use"/> or a first use of <see cref="Current"/>).</summary>
+    public static bool IsSetUp => Hosts.Value.Host is not null;
+
     /// <summary>
     /// Builds the app's host from the bundled settings with the engine's data folder and debug flag and
     /// the given remote-configuration source (a file or an http(s) URL; null for the bundled server file).
