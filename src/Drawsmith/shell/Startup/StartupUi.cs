@@ -119,7 +119,7 @@ internal static class StartupUi
     /// <summary>
     /// Reads the bundled art into its pictures one a frame, from the next frame on, each fading in once
     /// read: the screen's first frame shows without waiting for them. A picture that cannot be read stays
-    /// hidden (with a warning); one whose screen is gone by then is skipped.
+    /// hidden (with a warning); once the screen is gone the rest are not read.
     /// </summary>
     public static void ShowArtLater(IReadOnlyList<(Image Image, string Path)> art, int next = 0)
     {
