@@ -47,7 +47,9 @@ public static class Boot
             var scene = engine.Scenes.ActiveScene;
             if (scene.Name != MainController.MAIN_SCENE_NAME || scene.GetRootGameObjects().Count == 0) return;
             engine.FrameStarted -= StartOnce;
-            ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
+            // A host set up before (a test's own) stays; it becomes the ad network's consent step.
+            if (ServiceHost.IsSetUp) ServiceHost.Current.AttachConsentStep(AdsPlatform.MaxSdk);
+            else ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
         }
         engine.FrameStarted += StartOnce;
     }

@@ -58,8 +58,9 @@ public sealed class ServiceHost
         }
     }
 
-    /// <summary>A host is set for the running engine (by <see cref="Start"/>, <see cref="Use"/> or a first use of <see cref="Current"/>).</summary>
-    public static bool IsSetUp => Hosts.Value.Host is not null;
+    /// <summary>A host was set up for the running engine by <see cref="Start"/> or <see cref="Use"/> (not one
+    /// that <see cref="Current"/> made for itself on a first use).</summary>
+    public static bool IsSetUp => Hosts.Value.SetUp;
 
     /// <summary>
     /// Builds the app's host from the bundled settings with the engine's data folder and debug flag and
@@ -95,6 +96,7 @@ public sealed class ServiceHost
             Log.Warning("The service host was replaced after the services were in use; facades already created keep the old SDK objects.");
         var host = new ServiceHost(settings, time, presenter);
         slot.Host = host;
+        slot.SetUp = true;
         return host;
     }
 
@@ -148,5 +150,6 @@ public sealed class ServiceHost
     private sealed class Slot
     {
         public ServiceHost? Host;
+        public bool SetUp;
     }
 }

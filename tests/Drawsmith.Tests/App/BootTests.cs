@@ -1,3 +1,4 @@
+using Brevant.AdsMediation;
 using Drawsmith.App;
 using Drawsmith.Services;
 using Drawsmith.Tests.Support;
@@ -27,6 +28,19 @@ public sealed class BootTests : GameTest
         var main = GameObject.FindObjectsOfType<MainController>().Single();
         Assert.True(Host.RunUntil(() => main.EnteredGameplay, 60 * 30), "the flow did not enter the gameplay");
         Assert.False(LoggedContains(LogLevel.Warning, "service host was replaced"));
+    }
+
+    [Fact]
+    public void A_service_host_set_up_before_the_first_frame_stays_and_becomes_the_consent_step()
+    {
+        Boot.Start(Engine, new AppOptions { Headless = true });
+        var own = ServiceHost.Use(Engine, ServiceHost.BundledSettings(Engine, null), null, null);
+
+        Assert.True(Host.RunUntil(MainOnScreen, 120), "\"Main\" did not show");
+        Host.Tick();
+
+        Assert.Same(own, ServiceHost.Current);
+        Assert.Same(own.ConsentPlatform, AdsPlatform.MaxSdk.ConsentStep?.Target);
     }
 
     [Fact]
