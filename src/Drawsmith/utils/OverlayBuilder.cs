@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drawsmith;
 using Easel;
 using Easel.UI;
 
@@ -11,12 +12,13 @@ internal static class OverlayBuilder
     public static readonly Color Panel = Color.FromBytes(0x2b, 0x26, 0x2f, 0xeb);
     public static readonly Color Accent = Color.FromBytes(0xf2, 0x8b, 0x66);
 
-    /// <summary>A screen canvas above the game's screens, scaled from the 1080 × 1920 reference.</summary>
+    /// <summary>A screen canvas above the game's screens, fitted like them so the 1080 × 1920 reference stays whole on screen.</summary>
     public static GameObject Canvas(string name, int sortingOrder)
     {
         var root = new GameObject(name);
         root.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<ReferenceFit>();
         root.AddComponent<GraphicRaycaster>();
         return root;
     }

@@ -14,6 +14,9 @@ internal static class Shots
     {
         var screen = host.Engine.Screen;
         var device = host.Engine.RenderDevice!;
+        // The host resizes its device only when it captures; a test may have changed the screen since.
+        if (device is SoftwareRenderDevice soft && (soft.ScreenWidth, soft.ScreenHeight) != (screen.Width, screen.Height))
+            soft.ResizeScreen(screen.Width, screen.Height);
         CpuImage? frame = null;
         new SceneRenderer(device).Render(host.Engine, new PixelRect(0, 0, screen.Width, screen.Height), () => frame = device.ReadPixels(null));
         if (Folder is { } dir)

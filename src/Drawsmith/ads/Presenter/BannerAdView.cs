@@ -38,9 +38,11 @@ internal sealed class BannerAdView
         headline.ResizeTextForBestFit = true;
         headline.ResizeTextMaxSize = height * 0.22f;
         headline.ResizeTextMinSize = height * 0.12f;
-        var cta = AdUi.Box("Call to action", _root, new Vector2(0.72f, 0f), new Vector2(1f, 1f), new Vector2(10f, 22f), new Vector2(-16f, -22f));
+        // The button stops short of the tag's column, so the tag never covers its corner.
+        var tagSize = new Vector2(54f, 34f);
+        var cta = AdUi.Box("Call to action", _root, new Vector2(0.7f, 0f), new Vector2(1f, 1f), new Vector2(10f, 22f), new Vector2(-tagSize.X - 8f, -22f));
         AdUi.Button(cta, accent, strip.Creative.CallToAction, height * 0.24f, AdUi.On(accent), strip.Click);
-        var tag = AdUi.Fixed("Ad tag", _root, new Vector2(1f, 1f), new Vector2(54f, 34f));
+        var tag = AdUi.Fixed("Ad tag", _root, new Vector2(1f, 1f), tagSize);
         AdUi.Fill(tag, new Color(1f, 0.8f, 0.2f));
         AdUi.Label(AdUi.Stretch("Text", tag), "Ad", 24f, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.1f), FontStyle.Bold);
 

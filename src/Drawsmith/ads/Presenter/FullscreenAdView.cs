@@ -112,9 +112,9 @@ internal sealed class FullscreenAdView
         AdUi.Label(AdUi.Box("Question", card, new Vector2(0f, 0.45f), Vector2.One, new Vector2(50f, 0f), new Vector2(-50f, -40f)),
             "Close this ad? You will lose the reward.", 52f, TextAnchor.MiddleCenter, Color.White);
         var keep = AdUi.Fixed("Keep watching", card, new Vector2(0f, 0f), new Vector2(380f, 130f), new Vector2(40f, 50f));
-        AdUi.Button(keep, accent, "Keep watching", 44f, AdUi.On(accent), () => shade.GameObject.SetActive(false));
+        AdUi.Button(keep, accent, "Keep watching", 40f, AdUi.On(accent), () => shade.GameObject.SetActive(false));
         var leave = AdUi.Fixed("Close ad", card, new Vector2(1f, 0f), new Vector2(380f, 130f), new Vector2(-40f, 50f));
-        AdUi.Button(leave, AdUi.Chip, "Close ad", 44f, Color.White, () => _session.RequestClose());
+        AdUi.Button(leave, AdUi.Chip, "Close ad", 40f, Color.White, () => _session.RequestClose());
         shade.GameObject.SetActive(false);
         return shade;
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Drawsmith;
 using Easel;
 using Easel.UI;
 using Sdks.Max;
@@ -56,8 +57,9 @@ public sealed class WindowAdPresenter : Component, IAdPresenter
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.MatchWidthOrHeight = 0.5f;
+        root.AddComponent<CanvasScaler>();
+        // Fitted like the screens, so a banner's units are the gameplay's and its place there holds it.
+        root.AddComponent<ReferenceFit>();
         root.AddComponent<GraphicRaycaster>();
         if (EventSystem.Current is null)
         {

@@ -34,10 +34,10 @@ public sealed class ConsentDialog : Component
         var top = (current is null ? 740f : 860f) / 2f;
         var card = PanelKit.Card(root.Transform, new Vector2(940f, top * 2f));
         PanelKit.Label(card, "Title", request.ExistingUser ? TitleExistingUser : Title, new Vector2(0f, top - 100f), new Vector2(840f, 90f), 60f, style: Easel.UI.FontStyle.Bold);
-        PanelKit.Label(card, "Body", Body, new Vector2(0f, top - 350f), new Vector2(840f, 380f), 38f, Easel.UI.TextAnchor.UpperCenter);
+        PanelKit.Label(card, "Body", Body, new Vector2(0f, top - 325f), new Vector2(840f, 330f), 38f, Easel.UI.TextAnchor.UpperCenter);
         if (current is not null)
             PanelKit.Label(card, "Current", current == ConsentDecision.Accepted ? "Your current choice: accepted." : "Your current choice: declined.",
-                new Vector2(0f, top - 580f), new Vector2(840f, 60f), 34f, style: Easel.UI.FontStyle.Italic);
+                new Vector2(0f, top - 530f), new Vector2(840f, 60f), 34f, style: Easel.UI.FontStyle.Italic);
         PanelKit.Button(card, "Decline", "Decline", new Vector2(-215f, 130f - top), new Vector2(390f, 130f), PanelKit.Quiet, dialog.Decline);
         PanelKit.Button(card, "Accept", "Accept", new Vector2(215f, 130f - top), new Vector2(390f, 130f), null, dialog.Accept);
         return dialog;
