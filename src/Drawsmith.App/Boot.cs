@@ -8,7 +8,7 @@ using Sdks.Max;
 
 namespace Drawsmith.App;
 
-/// <summary>Registers the game's screens and services and loads the first one, "Main".</summary>
+/// <summary>Registers the game's screens and services and loads the first one, "Main"; the services start once its first frame is drawn.</summary>
 public static class Boot
 {
     /// <summary>Starts the game; with autoplay, the bot that plays it (it reads a scripted input source instead of the mouse).</summary>
@@ -16,7 +16,7 @@ public static class Boot
     {
         if (options.Offline) engine.App.SimulateOffline = true;
         GameSetup.Register(engine);
-        ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
+        StartServicesAfterFirstFrame(engine, options);
         AttachAdPresenter(engine, options.Headless);
         AutoplayBot? bot = null;
         if (options.Autoplay)
@@ -32,6 +32,26 @@ public static class Boot
         if (options.Stage is { } stage) User.StageId = stage;
         Manager.Load(MainController.MAIN_SCENE_NAME);
         return bot;
+    }
+
+    /// <summary>
+    /// Starts the services at the beginning of the frame after the one that built "Main": its first frame is
+    /// drawn without them (reading their settings and making the SDKs costs a fresh start a tenth of a
+    /// second), and they are up before the splash's start-up flow, which begins in that frame and is the
+    /// first to use them.
+    /// </summary>
+    private static void StartServicesAfterFirstFrame(Engine engine, AppOptions options)
+    {
+        void StartOnce()
+        {
+            var scene = engine.Scenes.ActiveScene;
+            if (scene.Name != MainController.MAIN_SCENE_NAME || scene.GetRootGameObjects().Count == 0) return;
+            engine.FrameStarted -= StartOnce;
+            // A host set up before (a test's own) stays; it becomes the ad network's consent step.
+            if (ServiceHost.IsSetUp) ServiceHost.Current.AttachConsentStep(AdsPlatform.MaxSdk);
+            else ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));
+        }
+        engine.FrameStarted += StartOnce;
     }
 
     /// <summary>Advertisements show in the window; a headless run watches each one to its end unseen.</summary>

@@ -24,10 +24,15 @@ internal static class GameBench
     {
         var (bare, main) = StartupBench.Run();
         Console.WriteLine("Start-up to the first presented frame, each case in a fresh process (median of 5 alternating rounds; goal: game <= 2x bare)");
+        Console.WriteLine(StartupBench.GameIsPrecompiled()
+            ? "  game code precompiled (ReadyToRun), as published"
+            : "  game code compiled on first use (not published); a player's published copy is precompiled: dotnet publish the bench to measure that");
         Console.WriteLine($"  {"case",-30} {"in process ms",14} {"from spawn ms",14} {"window open ms",15} {"frames",7}");
         Console.WriteLine($"  {"bare raylib window",-30} {bare.InProcess,14:F1} {bare.FromSpawn,14:F1} {bare.WindowOpen,15:F1} {bare.Frames,7}");
         Console.WriteLine($"  {"game, first frame of \"Main\"",-30} {main.InProcess,14:F1} {main.FromSpawn,14:F1} {main.WindowOpen,15:F1} {main.Frames,7}");
         Console.WriteLine($"  {"game / bare",-30} {main.InProcess / bare.InProcess,13:F2}x {main.FromSpawn / bare.FromSpawn,13:F2}x");
+        Console.WriteLine($"  game split (medians, ms): window {main.WindowOpen:F1}, boot {main.Booted - main.WindowOpen:F1}, " +
+            $"updates until \"Main\" showed {main.Updated - main.Booted:F1}, its drawing and swap {main.InProcess - main.Updated:F1}");
         Console.WriteLine();
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection.PortableExecutable;
 using Drawsmith.App;
 using Easel;
 using Easel.Raylib;
@@ -29,8 +30,9 @@ internal static class StartupBench
 
     /// <summary>Milliseconds to the first presented frame: measured inside the process from its entry, and
     /// from the moment the bench started the process (runtime start included); for the game also when its
-    /// window was open and how many frames ran until "Main" showed.</summary>
-    public sealed record Sample(double InProcess, double FromSpawn, double WindowOpen, int Frames);
+    /// window was open, when the boot had registered everything and loaded "Main", when the updates of the
+    /// frame that showed it had run (its drawing and swap follow), and how many frames ran until then.</summary>
+    public sealed record Sample(double InProcess, double FromSpawn, double WindowOpen, double Booted, double Updated, int Frames);
 
     public static (Sample Bare, Sample Main) Run()
     {
@@ -50,37 +52,56 @@ internal static class StartupBench
     {
         var clock = Stopwatch.StartNew();
         Log.Quiet = true;
-        var (ms, stamp, window, frames) = which == "bare" ? Bare(clock) : Game(clock);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultTag} {ms:R} {stamp} {window:R} {frames}"));
+        var s = which == "bare" ? Bare(clock) : Game(clock);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{ResultTag} {s.Ms:R} {s.Stamp} {s.Window:R} {s.Booted:R} {s.Updated:R} {s.Frames}"));
         return 0;
     }
 
-    private static (double Ms, long Stamp, double Window, int Frames) Bare(Stopwatch clock)
+    private readonly record struct Result(double Ms, long Stamp, double Window, double Booted, double Updated, int Frames);
+
+    private static Result Bare(Stopwatch clock)
     {
         if (!GlContext.OpenBare(540, 960, "bare")) throw new InvalidOperationException("no window (is there a display?)");
         var window = clock.Elapsed.TotalMilliseconds;
         GlContext.PresentClear(Color.White);
-        var result = (clock.Elapsed.TotalMilliseconds, Stopwatch.GetTimestamp(), window, 1);
+        var result = new Result(clock.Elapsed.TotalMilliseconds, Stopwatch.GetTimestamp(), window, window, window, 1);
         GlContext.Close();
         return result;
     }
 
     /// <summary>The game as the executable starts it, until the first frame of "Main" has been presented.</summary>
-    private static (double Ms, long Stamp, double Window, int Frames) Game(Stopwatch clock)
+    private static Result Game(Stopwatch clock)
     {
         using var host = new RaylibHost(new EngineOptions { InMemoryPreferences = true }, "startup");
         var window = clock.Elapsed.TotalMilliseconds;
         Boot.Start(host.Engine, new AppOptions());
+        var booted = clock.Elapsed.TotalMilliseconds;
         var shown = false;
+        var updated = 0.0;
         (double, long)? presented = null;
         host.FramePresented += () =>
         {
             if (shown && presented is null) presented = (clock.Elapsed.TotalMilliseconds, Stopwatch.GetTimestamp());
         };
         // The frame for which this answers true is drawn and presented before the run ends.
-        host.Run(maxFrames: 3000, stop: () => shown = MainOnScreen(host.Engine));
+        host.Run(maxFrames: 3000, stop: () =>
+        {
+            shown = MainOnScreen(host.Engine);
+            if (shown) updated = clock.Elapsed.TotalMilliseconds;
+            return shown;
+        });
         if (presented is not { } p) throw new InvalidOperationException("\"Main\" never showed");
-        return (p.Item1, p.Item2, window, host.Frames);
+        return new Result(p.Item1, p.Item2, window, booted, updated, host.Frames);
+    }
+
+    /// <summary>The game's code is precompiled (a published build), as a player's copy is; under
+    /// <c>dotnet run</c> it is compiled on first use, which a fresh start pays for.</summary>
+    public static bool GameIsPrecompiled()
+    {
+        using var stream = File.OpenRead(typeof(MainController).Assembly.Location);
+        using var pe = new PEReader(stream);
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
     private static bool MainOnScreen(Engine engine)
@@ -127,13 +148,15 @@ internal static class StartupBench
         var ms = double.Parse(f[1], CultureInfo.InvariantCulture);
         // Stopwatch time stamps come from the system's monotonic clock, the same in every process.
         var fromSpawn = Stopwatch.GetElapsedTime(spawned, long.Parse(f[2], CultureInfo.InvariantCulture)).TotalMilliseconds;
-        return (new Sample(ms, fromSpawn, double.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture)), "");
+        double At(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+        return (new Sample(ms, fromSpawn, At(3), At(4), At(5), int.Parse(f[6], CultureInfo.InvariantCulture)), "");
     }
 
     private static Sample Median(List<Sample> samples)
     {
         static double Mid(IEnumerable<double> values) => values.Order().ElementAt(values.Count() / 2);
         return new Sample(Mid(samples.Select(s => s.InProcess)), Mid(samples.Select(s => s.FromSpawn)),
-            Mid(samples.Select(s => s.WindowOpen)), (int)Mid(samples.Select(s => (double)s.Frames)));
+            Mid(samples.Select(s => s.WindowOpen)), Mid(samples.Select(s => s.Booted)), Mid(samples.Select(s => s.Updated)),
+            (int)Mid(samples.Select(s => (double)s.Frames)));
     }
 }

@@ -58,6 +58,10 @@ public sealed class ServiceHost
         }
     }
 
+    /// <summary>A host was set up for the running engine by <see cref="Start"/> or <see cref="Use"/> (not one
+    /// that <see cref="Current"/> made for itself on a first use).</summary>
+    public static bool IsSetUp => Hosts.Value.SetUp;
+
     /// <summary>
     /// Builds the app's host from the bundled settings with the engine's data folder and debug flag and
     /// the given remote-configuration source (a file or an http(s) URL; null for the bundled server file).
@@ -92,6 +96,7 @@ public sealed class ServiceHost
             Log.Warning("The service host was replaced after the services were in use; facades already created keep the old SDK objects.");
         var host = new ServiceHost(settings, time, presenter);
         slot.Host = host;
+        slot.SetUp = true;
         return host;
     }
 
@@ -145,5 +150,6 @@ public sealed class ServiceHost
     private sealed class Slot
     {
         public ServiceHost? Host;
+        public bool SetUp;
     }
 }

@@ -23,6 +23,8 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(EngineOptions options, string title = "Drawsmith")
     {
         if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
+        // Opening the window mostly waits on the display: the raster side gets ready meanwhile.
+        RasterWarmUp.Start();
         using (check)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

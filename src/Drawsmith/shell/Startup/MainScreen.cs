@@ -24,11 +24,13 @@ internal static class MainScreen
         var sun = StartupUi.Box("Sun", canvas, new Vector2(0, 260), new Vector2(880, 880));
         StartupUi.Fill(sun, Color.White, StartupUi.RoundedRect(new Vector2(880, 880), 440, StartupUi.Cream));
 
+        // The pictures are read on the frames after the first, so the splash shows before any SVG is read.
+        var art = new List<(Image, string)>();
         for (var i = 0; i < FanPencils.Length; i++)
         {
             var offset = i - 1;
             var pencil = StartupUi.Box("Pencil " + i, canvas, new Vector2(offset * 230, 250 - Math.Abs(offset) * 40), new Vector2(460, 460));
-            StartupUi.Fill(pencil, Color.White, StartupUi.Art(FanPencils[i])).PreserveAspect = true;
+            art.Add((StartupUi.ArtSlot(pencil), FanPencils[i]));
             pencil.LocalRotation = -offset * 18f;
         }
 
@@ -36,8 +38,9 @@ internal static class MainScreen
         for (var i = 0; i < Clients.Length; i++)
         {
             var client = StartupUi.Box("Client " + i, canvas, places[i], new Vector2(190, 190));
-            StartupUi.Fill(client, Color.White, StartupUi.Art(Clients[i])).PreserveAspect = true;
+            art.Add((StartupUi.ArtSlot(client), Clients[i]));
         }
+        StartupUi.ShowArtLater(art);
 
         StartupUi.Label(StartupUi.Box("Title", canvas, new Vector2(0, -320), new Vector2(1000, 200)), "Drawsmith", 150, FontStyle.Bold);
         StartupUi.Label(StartupUi.Box("Tagline", canvas, new Vector2(0, -450), new Vector2(1000, 80)), "Trace the lines, colour the picture.", 48);

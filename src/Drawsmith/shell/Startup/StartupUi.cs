@@ -97,19 +97,46 @@ internal static class StartupUi
         var key = string.Create(CultureInfo.InvariantCulture, $"{size.X}x{size.Y}r{radius}c{color}rim{rim}");
         var made = Rounded.Value;
         if (made.TryGetValue(key, out var cached)) return cached;
-        var hex = string.Create(CultureInfo.InvariantCulture, $"#{color.R8:X2}{color.G8:X2}{color.B8:X2}");
-        var ink = string.Create(CultureInfo.InvariantCulture, $"#{Ink.R8:X2}{Ink.G8:X2}{Ink.B8:X2}");
-        var svg = string.Create(CultureInfo.InvariantCulture, $"""
-            <svg xmlns="http://www.w3.org/2000/svg" width="{size.X}" height="{size.Y}">
-              <rect x="{rim / 2f}" y="{rim / 2f}" width="{size.X - rim}" height="{size.Y - rim}" rx="{radius - rim / 2f}"
-                    fill="{hex}" fill-opacity="{color.A}" stroke="{ink}" stroke-width="{rim}" stroke-opacity="{(rim > 0 ? 1 : 0)}"/>
-            </svg>
-            """);
-        var image = SvgRasterizer.Rasterize(svg, 1f, "rounded " + key)
-            ?? new CpuImage(1, 1);
+        // Drawn directly rather than through the SVG reader: the splash's first frame needs no SVG at all.
+        var image = ShapeRaster.RoundedRect(size.X, size.Y, radius, color, rim, Ink) ?? new CpuImage(1, 1);
         var sprite = Sprite.FromImage(image, "rounded " + key, 100f);
         made[key] = sprite;
         return sprite;
+    }
+
+    /// <summary>Seconds a picture shown by <see cref="ShowArtLater"/> takes to fade in.</summary>
+    public const float ArtFadeSeconds = 0.25f;
+
+    /// <summary>An empty, hidden picture in this box, for <see cref="ShowArtLater"/> to fill.</summary>
+    public static Image ArtSlot(RectTransform rt)
+    {
+        var image = Fill(rt, new Color(1f, 1f, 1f, 0f));
+        image.PreserveAspect = true;
+        image.Enabled = false;
+        return image;
+    }
+
+    /// <summary>
+    /// Reads the bundled art into its pictures one a frame, from the next frame on, each fading in once
+    /// read: the screen's first frame shows without waiting for them. A picture that cannot be read stays
+    /// hidden (with a warning); once the screen is gone the rest are not read.
+    /// </summary>
+    public static void ShowArtLater(IReadOnlyList<(Image Image, string Path)> art, int next = 0)
+    {
+        if (next >= art.Count) return;
+        var (image, path) = art[next];
+        Resources.LoadAsync<Sprite>(path).Completed += request =>
+        {
+            if (image.IsDestroyed) return;
+            if (request.Asset is null) Log.Warning($"Start-up screens: the picture '{path}' is missing; it is left out");
+            else
+            {
+                image.Sprite = request.Asset;
+                image.Enabled = true;
+                image.DoFade(1f, ArtFadeSeconds);
+            }
+            ShowArtLater(art, next + 1);
+        };
     }
 
     /// <summary>An image of the bundled art at this path, or a warning and null when it cannot be read.</summary>
