@@ -29,12 +29,7 @@ public sealed partial class AdsManager
     {
         var waterfall = NewWaterfall(placementType, InterstitialPollSeconds, new RewardResult(RewardResult.Type.LoadFailed),
             (helper, answer) => helper.RequestInterstitialRewardedNoShow(placementType, result => answer(result)),
-            result => result.type switch
-            {
-                RewardResult.Type.Finished => WaterfallVerdict.Success,
-                RewardResult.Type.Canceled => WaterfallVerdict.Stop,
-                _ => WaterfallVerdict.Next,
-            });
+            WaterfallJudges.Watched);
         yield return waterfall.Run();
         if (waterfall.Winner is { } winner) currentRewardInterAdsHelper = winner;
         if (showLoading) ToggleLoading(false);

@@ -51,12 +51,7 @@ public sealed class RewardWrapper
             _adsManager.ShowingRewardAd = true;
             var waterfall = _adsManager.NewWaterfall(placement, PollSeconds, new RewardResult(RewardResult.Type.LoadFailed),
                 (helper, answer) => helper.Reward(placement, r => answer(r)),
-                r => r.type switch
-                {
-                    RewardResult.Type.Finished => WaterfallVerdict.Success,
-                    RewardResult.Type.Canceled => WaterfallVerdict.Stop,
-                    _ => WaterfallVerdict.Next,
-                });
+                WaterfallJudges.Watched);
             yield return waterfall.Run();
             if (waterfall.Winner is { } winner) currentAdsHelper = winner;
             result = waterfall.Result;

@@ -13,6 +13,19 @@ internal enum WaterfallVerdict
     Stop,
 }
 
+/// <summary>Judges that more than one operation uses.</summary>
+internal static class WaterfallJudges
+{
+    /// <summary>A shown advertisement with a reward: watched to the end succeeds, cancelled by the player
+    /// stops, anything else asks the next network.</summary>
+    public static WaterfallVerdict Watched(RewardResult result) => result.type switch
+    {
+        RewardResult.Type.Finished => WaterfallVerdict.Success,
+        RewardResult.Type.Canceled => WaterfallVerdict.Stop,
+        _ => WaterfallVerdict.Next,
+    };
+}
+
 /// <summary>
 /// One run of the request routine shared by the manager's operations: the networks of the placement's
 /// order are asked one after another, each waited for (polled in real time, so a paused game does not
