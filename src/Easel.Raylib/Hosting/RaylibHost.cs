@@ -97,12 +97,7 @@ public sealed class RaylibHost : IDisposable
         Engine.Quit();
     }
 
-    private void Capture(string[] paths)
-    {
-        var image = _device.ReadPixels(null);
-        foreach (var path in paths)
-            if (PngFile.Write(image, path)) Log.Info($"Screenshot written to {path}");
-    }
+    private void Capture(string[] paths) => PngFile.WriteScreenshot(_device.ReadPixels(null), paths);
 
     private void UpdateArea()
     {

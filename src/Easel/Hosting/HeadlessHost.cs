@@ -52,12 +52,7 @@ public sealed class HeadlessHost : IDisposable
         var screen = Engine.Screen;
         if ((_device.ScreenWidth, _device.ScreenHeight) != (screen.Width, screen.Height)) _device.ResizeScreen(screen.Width, screen.Height);
         _renderer ??= new SceneRenderer(_device);
-        _renderer.Render(Engine, new PixelRect(0, 0, screen.Width, screen.Height), () =>
-        {
-            var image = _device.ReadPixels(null);
-            foreach (var path in paths)
-                if (PngFile.Write(image, path)) Log.Info($"Screenshot written to {path}");
-        });
+        _renderer.Render(Engine, new PixelRect(0, 0, screen.Width, screen.Height), () => PngFile.WriteScreenshot(_device.ReadPixels(null), paths));
     }
 
     /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>

@@ -27,6 +27,13 @@ public static class PngFile
         }
     }
 
+    /// <summary>Writes a frame the host read back to each of <paramref name="paths"/>, logging each file written.</summary>
+    public static void WriteScreenshot(CpuImage frame, IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+            if (Write(frame, path)) Log.Info($"Screenshot written to {path}");
+    }
+
     /// <summary>Reads a PNG into straight-alpha RGBA; null (with a warning) when it cannot be read.</summary>
     public static CpuImage? Read(string path)
     {
