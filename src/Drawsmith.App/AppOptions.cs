@@ -16,6 +16,8 @@ public sealed record AppOptions
     public string? RemoteConfig { get; init; }
     public string? ShotsDirectory { get; init; }
     public bool ShowHelp { get; init; }
+    public string? ImportFile { get; init; }
+    public string? PlayOwn { get; init; }
 
     public const string Usage = """
         Drawsmith — trace and colour pictures for your clients.
@@ -32,6 +34,8 @@ public sealed record AppOptions
           --offline              start with the network switched off
           --seed N               seed of the game's randomness
           --remote-config SRC    remote configuration from a file or an http(s) URL
+          --import FILE.svg      make a stage of your own from a line-art SVG, print its id and exit
+          --play-own ID          open your own stage ID (with --autoplay 1 the bot plays it)
           --help                 show this text
         """;
 
@@ -93,6 +97,16 @@ public sealed record AppOptions
                     var source = Value();
                     if (string.IsNullOrWhiteSpace(source)) errors.Add("--remote-config needs a file or an http(s) URL");
                     else o = o with { RemoteConfig = source };
+                    break;
+                case "--import":
+                    var svg = Value();
+                    if (string.IsNullOrWhiteSpace(svg)) errors.Add("--import needs an SVG file");
+                    else o = o with { ImportFile = Path.GetFullPath(svg) };
+                    break;
+                case "--play-own":
+                    var own = Value();
+                    if (OwnStages.IsValidId(own)) o = o with { PlayOwn = own };
+                    else errors.Add("--play-own needs the id of one of your stages (lower-case letters, digits and dashes)");
                     break;
                 default: errors.Add($"unknown option '{arg}'"); break;
             }

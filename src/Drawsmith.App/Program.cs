@@ -8,6 +8,8 @@ var options = AppOptions.Parse(args, out var errors);
 foreach (var e in errors) Console.Error.WriteLine($"drawsmith: {e} (ignored)");
 if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
 Log.Verbose = options.Debug;
+if (options.ImportFile is { } importFile) return ImportCommand.Run(importFile, options.DataDirectory);
+if (options.PlayOwn is { } own && !ImportCommand.CheckOwn(own, options.DataDirectory)) return 1;
 
 var engineOptions = new EngineOptions { DataDirectory = options.DataDirectory, Debug = options.Debug };
 if (options.Headless)
