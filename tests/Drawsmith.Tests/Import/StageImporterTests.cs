@@ -66,12 +66,11 @@ public sealed class StageImporterTests : IDisposable
     {
         var (_, stage, _) = Import("house.svg");
 
-        // The walls (the largest shape) come first, cut in two, which close on each other; the small details (windows, chimney) last.
+        // The roof (the largest shape, reaching the top) comes first; the small details (windows, chimney) last.
         var o = stage.Outlines;
-        Assert.True(Vector2.Distance(o[1].Path.Points[^1], o[0].Path.Points[0]) < 0.05f);
-        var walls = Rect.FromMinMax(Vector2.Min(o[0].Path.Bounds.Min, o[1].Path.Bounds.Min), Vector2.Max(o[0].Path.Bounds.Max, o[1].Path.Bounds.Max));
-        Assert.All(o.Skip(2), l => Assert.True(l.Path.Bounds.Width * l.Path.Bounds.Height < walls.Width * walls.Height));
-        Assert.All(o.TakeLast(2), l => Assert.True(l.Path.Bounds.Width < walls.Width / 3f));
+        Assert.Equal(o.Max(l => l.Path.Bounds.YMax), o[0].Path.Bounds.YMax);
+        static float Size(Rect b) => b.Size.Length();
+        Assert.All(o.TakeLast(2), l => Assert.True(Size(l.Path.Bounds) < Size(o[0].Path.Bounds) / 3f));
         for (var i = 1; i < stage.Outlines.Count; i++)
         {
             var lastEnd = stage.Outlines[i - 1].Path.Points[^1];

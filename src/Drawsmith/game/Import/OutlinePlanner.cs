@@ -52,15 +52,16 @@ internal static class OutlinePlanner
         return MathF.Max(max.X - min.X, max.Y - min.Y) < SpeckLength / 4f;
     }
 
-    // Shapes inside fewer others come first; among equals, the larger first.
+    // Shapes inside fewer others come first; among equals, the larger first. Size is the box's diagonal,
+    // so a straight stroke (a box without area) still counts by its length.
     private static List<LineArtMark> Order(List<LineArtMark> marks)
     {
         var boxes = marks.Select(m => Extent(m.Points)).ToList();
-        static float Area((Vector2 Min, Vector2 Max) b) => (b.Max.X - b.Min.X) * (b.Max.Y - b.Min.Y);
-        int Depth(int i) => boxes.Where((b, j) => j != i && Area(b) > Area(boxes[i])
+        static float Size((Vector2 Min, Vector2 Max) b) => Vector2.Distance(b.Min, b.Max);
+        int Depth(int i) => boxes.Where((b, j) => j != i && Size(b) > Size(boxes[i])
             && b.Min.X <= boxes[i].Min.X && b.Min.Y <= boxes[i].Min.Y && b.Max.X >= boxes[i].Max.X && b.Max.Y >= boxes[i].Max.Y).Count();
-        return marks.Select((m, i) => (m, Depth: Depth(i), Area: Area(boxes[i]), i))
-            .OrderBy(x => x.Depth).ThenByDescending(x => x.Area).ThenBy(x => x.i).Select(x => x.m).ToList();
+        return marks.Select((m, i) => (m, Depth: Depth(i), Size: Size(boxes[i]), i))
+            .OrderBy(x => x.Depth).ThenByDescending(x => x.Size).ThenBy(x => x.i).Select(x => x.m).ToList();
     }
 
     private static Vector2 Top(IReadOnlyList<Vector2> points) => points.MinBy(p => p.Y + p.X * 0.001f);
