@@ -33,10 +33,9 @@ public sealed partial class GameplayController
         _ownTemplate = null;
     }
 
-    /// <summary>After an own stage the player goes back to where own stages are chosen, else to their stage of the progression.</summary>
-    private static void AfterOwnWin()
-    {
-        if (OwnStages.AfterPlayScene is { } scene && Engine.Current.Scenes.IsRegistered(scene)) Manager.Load(scene);
-        else LoadGameplay(User.StageId);
-    }
+    /// <summary>After an own stage the player goes on at their stage of the progression.</summary>
+    private static void AfterOwnWin() => LoadGameplay(User.StageId);
+
+    /// <summary>The player's own stages, over the paused game.</summary>
+    public void OnClickMyStages() => OpenOver(MyStagesController.MY_STAGES_SCENE_NAME, null);
 }

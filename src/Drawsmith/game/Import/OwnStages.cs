@@ -65,9 +65,6 @@ public static partial class OwnStages
         return id;
     }
 
-    /// <summary>The screen a finished own stage returns to, once one is registered; else the gameplay of the player's stage.</summary>
-    public static string? AfterPlayScene { get; set; }
-
     private static readonly EngineLocal<StartRequest> Start = new(() => new StartRequest());
 
     /// <summary>Makes the start-up flow open this own stage instead of the player's stage (the app's <c>--play-own</c>).</summary>
