@@ -25,6 +25,10 @@ public sealed class MyStagesController : Controller
     internal Text? _emptyText;
     internal Text? _statusText;
 
+    /// <summary>The desktop's file dialog: which one there is (null for none), and the file the player picks with it.</summary>
+    internal Func<string?> DialogAvailable = FileDialog.Available;
+    internal Func<string?> PickFile = FileDialog.PickSvg;
+
     private readonly List<MyStageCell> _cells = [];
     private bool _busy;
 
@@ -83,14 +87,15 @@ public sealed class MyStagesController : Controller
     {
         if (_busy) return;
         var data = Engine.Current.Data;
-        if (FileDialog.Available() is null)
+        if (DialogAvailable() is null)
         {
             WatchedFolder.Ensure(data);
             Manager.Add(PopupController.POPUP_SCENE_NAME, new PopupData(PopupType.OK, "IMPORT",
                 string.Format(System.Globalization.CultureInfo.InvariantCulture, FolderText, OwnStages.WatchedFolder(data)), null, null));
             return;
         }
-        RunInBackground(() => FileDialog.PickSvg() is { } file ? [new WatchedImport(Path.GetFileName(file), StageImporter.Import(file, data))] : []);
+        var pick = PickFile;
+        RunInBackground(() => pick() is { } file ? [new WatchedImport(Path.GetFileName(file), StageImporter.Import(file, data))] : []);
     }
 
     public void OnClickPlay(string id) => GameplayController.LoadOwn(id);
