@@ -17,6 +17,9 @@ public sealed record AppOptions
     public string? ShotsDirectory { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>A gallery entry to write as a picture (--export) or a time-lapse (--timelapse), without a window.</summary>
+    public PictureCommand? Picture { get; init; }
+
     public const string Usage = """
         Drawsmith — trace and colour pictures for your clients.
 
@@ -32,6 +35,10 @@ public sealed record AppOptions
           --offline              start with the network switched off
           --seed N               seed of the game's randomness
           --remote-config SRC    remote configuration from a file or an http(s) URL
+          --export ENTRY         write gallery entry ENTRY (1 = newest, or last) as a PNG: needs --out FILE.png, takes --px N
+          --timelapse ENTRY      write gallery entry ENTRY's time-lapse as an animated image: needs --out FILE (.webp or .gif)
+          --out FILE             the file --export or --timelapse writes
+          --px N                 with --export: pixels on the picture's long side (16–8192, default 2048)
           --help                 show this text
         """;
 
@@ -93,6 +100,20 @@ public sealed record AppOptions
                     var source = Value();
                     if (string.IsNullOrWhiteSpace(source)) errors.Add("--remote-config needs a file or an http(s) URL");
                     else o = o with { RemoteConfig = source };
+                    break;
+                case "--export" or "--timelapse":
+                    var entry = Value();
+                    if (string.IsNullOrWhiteSpace(entry)) errors.Add($"{arg} needs a gallery entry: a number (1 = newest) or last");
+                    else o = o with { Picture = (o.Picture ?? new PictureCommand()) with { Entry = entry, Animated = arg == "--timelapse" } };
+                    break;
+                case "--out":
+                    var output = Value();
+                    if (string.IsNullOrWhiteSpace(output)) errors.Add("--out needs a file name");
+                    else o = o with { Picture = (o.Picture ?? new PictureCommand()) with { OutputPath = Path.GetFullPath(output) } };
+                    break;
+                case "--px":
+                    if (Int(Value(), PictureCommand.MinPixels, PictureCommand.MaxPixels, out var px)) o = o with { Picture = (o.Picture ?? new PictureCommand()) with { Pixels = px } };
+                    else errors.Add($"--px needs a number from {PictureCommand.MinPixels} to {PictureCommand.MaxPixels}");
                     break;
                 default: errors.Add($"unknown option '{arg}'"); break;
             }
