@@ -36,14 +36,15 @@ public sealed record PictureCommand
             Console.Error.WriteLine($"drawsmith: no picture '{Entry}' in the gallery ({gallery.Items.Count} kept; 1 is the newest)");
             return 1;
         }
+        if (PictureArt.Load(entry.Display) is not { } art) return Fail();
         if (Animated)
         {
-            var frames = PictureExport.SaveAnimation(entry, OutputPath);
+            var frames = PictureExport.SaveAnimation(entry, art, OutputPath);
             if (frames == 0) return Fail();
             Console.WriteLine($"time-lapse of stage {entry.Stage}: {frames} frames over {TimeLapse.Seconds:0} s written to {OutputPath}");
             return 0;
         }
-        if (!PictureExport.SavePicture(entry, OutputPath, Pixels)) return Fail();
+        if (!PictureExport.SavePicture(entry, art, OutputPath, Pixels)) return Fail();
         Console.WriteLine($"picture of stage {entry.Stage} ({Pixels} px) written to {OutputPath}");
         return 0;
     }

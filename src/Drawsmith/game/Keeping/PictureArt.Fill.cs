@@ -49,16 +49,17 @@ public sealed partial class PictureArt
         group.SetAttributeValue("mask", $"url(#pic-mask-{key})");
     }
 
+    private void ReadTexture(string path)
+    {
+        var text = Resources.Load<TextAsset>(path)?.Text ?? "";
+        if (text.Length == 0) Log.Warning($"Picture art: texture {path} is missing; its regions show their colour only");
+        _textures[path] = text;
+    }
+
     /// <summary>A texture document as a nested SVG element (ids prefixed so two textures never clash); null when it cannot be read.</summary>
     private XElement? Texture(string path)
     {
-        if (!_textures.TryGetValue(path, out var text))
-        {
-            text = Resources.Load<TextAsset>(path)?.Text ?? "";
-            if (text.Length == 0) Log.Warning($"Picture art: texture {path} is missing; its regions show their colour only");
-            _textures[path] = text;
-        }
-        if (text.Length == 0) return null;
+        if (!_textures.TryGetValue(path, out var text) || text.Length == 0) return null;
         try
         {
             var root = XDocument.Parse(text).Root;

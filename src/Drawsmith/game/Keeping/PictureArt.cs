@@ -9,7 +9,8 @@ namespace Drawsmith;
 /// A stage's picture drawn again from its vector document: the regions filled with the patterns picked
 /// (colour, and the texture clipped to the region), the finished lines, the art that the stage's actions
 /// show; a picture still being made shows only the finished steps, the line being traced up to where the
-/// pencil is and the region being rubbed where the pencil has passed. Renders at any size.
+/// pencil is and the region being rubbed where the pencil has passed. Renders at any size, on any thread
+/// (everything it reads from the game's resources is read when it is loaded).
 /// </summary>
 public sealed partial class PictureArt
 {
@@ -17,15 +18,16 @@ public sealed partial class PictureArt
     public const float TrailWidth = 90f;
 
     private static readonly XNamespace Svg = "http://www.w3.org/2000/svg";
-    private readonly XDocument _document;
+    // Text, parsed afresh for each picture: drawings on several threads share nothing that changes.
+    private readonly string _document;
     private readonly Dictionary<string, string> _textures = new(StringComparer.Ordinal);
 
-    private PictureArt(StageDefinition definition, XDocument document, string name)
+    private PictureArt(StageDefinition definition, string document, string name)
     {
         Definition = definition;
         _document = document;
         Name = name;
-        var root = document.Root!;
+        var root = XDocument.Parse(document).Root!;
         Width = Number(root.Attribute("width")?.Value) ?? 1000f;
         Height = Number(root.Attribute("height")?.Value) ?? 1000f;
     }
@@ -43,7 +45,10 @@ public sealed partial class PictureArt
         var path = StageTemplates.PathOf(display);
         if (Resources.Load<TextAsset>(path) is not { } text) { Log.Warning($"Picture art: the stage document {path} is missing"); return null; }
         if (StageSvgReader.Read(text.Text, path) is not { } read) return null;
-        return new PictureArt(read.Definition, XDocument.Parse(read.PreparedSvg), path);
+        var art = new PictureArt(read.Definition, read.PreparedSvg, path);
+        // Read now, on the caller's thread: drawing may then happen on any thread.
+        foreach (var texture in read.Definition.Patterns.Values.Select(p => p.Texture).OfType<string>().Distinct(StringComparer.Ordinal)) art.ReadTexture(texture);
+        return art;
     }
 
     /// <summary>The scale that makes the long side <paramref name="longSide"/> pixels.</summary>
@@ -55,7 +60,7 @@ public sealed partial class PictureArt
     /// <summary>The SVG text of the picture in <paramref name="state"/>.</summary>
     public string Compose(PictureState state)
     {
-        var doc = new XDocument(_document);
+        var doc = XDocument.Parse(_document);
         var byId = doc.Descendants().Where(e => e.Attribute("id") is not null).GroupBy(e => e.Attribute("id")!.Value, StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
         var defs = Defs(doc);

@@ -34,18 +34,13 @@ public static class PictureExport
         return path;
     }
 
-    /// <summary>The finished picture with its long side <paramref name="longSide"/> pixels, or null (logged).</summary>
-    public static CpuImage? RenderPicture(GalleryEntry entry, int longSide = PictureSide) =>
-        PictureArt.Load(entry.Display)?.Render(PictureState.Complete(entry.Steps), longSide);
+    /// <summary>Writes the still as PNG to <paramref name="path"/>; false (logged) when it could not. Safe off the main thread.</summary>
+    public static bool SavePicture(GalleryEntry entry, PictureArt art, string path, int longSide = PictureSide) =>
+        art.Render(PictureState.Complete(entry.Steps), longSide) is { } image && PngFile.Write(image, path);
 
-    /// <summary>Writes the still as PNG to <paramref name="path"/>; false (logged) when it could not.</summary>
-    public static bool SavePicture(GalleryEntry entry, string path, int longSide = PictureSide) =>
-        RenderPicture(entry, longSide) is { } image && PngFile.Write(image, path);
-
-    /// <summary>The time-lapse frames, <paramref name="width"/> pixels wide on the backdrop; empty (logged) when the art cannot be read.</summary>
-    public static IReadOnlyList<CpuImage> RenderFrames(GalleryEntry entry, int count, int width = AnimationWidth)
+    /// <summary>The time-lapse frames, <paramref name="width"/> pixels wide on the backdrop. Safe off the main thread.</summary>
+    public static IReadOnlyList<CpuImage> RenderFrames(GalleryEntry entry, PictureArt art, int count, int width = AnimationWidth)
     {
-        if (PictureArt.Load(entry.Display) is not { } art) return [];
         var lapse = new TimeLapse(entry.Steps, art.Definition);
         var side = (int)MathF.Round(width * MathF.Max(art.Width, art.Height) / art.Width);
         var frames = new List<CpuImage>(count);
@@ -58,14 +53,14 @@ public static class PictureExport
     /// Writes the time-lapse to <paramref name="path"/> in the format its extension names; fewer frames when the
     /// file would be larger than <see cref="MaxAnimationBytes"/>. Returns the frames written, or 0 (logged).
     /// </summary>
-    public static int SaveAnimation(GalleryEntry entry, string path)
+    public static int SaveAnimation(GalleryEntry entry, PictureArt art, string path)
     {
         if (AnimatedImageFile.FormatFor(path) is not { } format)
         {
             Log.Warning($"An animation cannot be written as '{Path.GetExtension(path)}'");
             return 0;
         }
-        var frames = RenderFrames(entry, (int)(TimeLapse.Seconds * FramesPerSecond));
+        var frames = RenderFrames(entry, art, (int)(TimeLapse.Seconds * FramesPerSecond));
         for (var step = 1; frames.Count / step >= 10; step *= 2)
         {
             var kept = frames.Where((_, i) => i % step == 0).ToList();
