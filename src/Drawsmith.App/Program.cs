@@ -19,6 +19,7 @@ if (options.ImportFile is { } importFile) return ImportCommand.Run(importFile, o
 if (options.PlayOwn is { } own && !ImportCommand.CheckOwn(own, options.DataDirectory)) return 1;
 
 var engineOptions = new EngineOptions { DataDirectory = options.DataDirectory, Debug = options.Debug };
+if (options.Picture is { } picture) return picture.Run(engineOptions);
 if (options.Headless)
 {
     using var host = new HeadlessHost(engineOptions);

@@ -5,7 +5,7 @@ using Navra.View;
 
 namespace Drawsmith.Tests.Shell;
 
-/// <summary>"MyStages" on the headless host: the player's own stages, importing through a dialog or the watched folder, Play and Delete.</summary>
+/// <summary>The "My stages" tab of "My pictures" on the headless host: own stages, importing through a dialog or the watched folder, Play and Delete.</summary>
 public sealed class MyStagesTests : ShellTest
 {
     public MyStagesTests()
@@ -14,7 +14,14 @@ public sealed class MyStagesTests : ShellTest
         OpenBackdrop();
     }
 
-    private MyStagesController OpenMyStages() => Open<MyStagesController>(MyStagesController.MY_STAGES_SCENE_NAME);
+    private MyStagesPage OpenMyStages()
+    {
+        var pictures = Open<PicturesController>(PicturesController.PICTURES_SCENE_NAME);
+        Assert.False(pictures.MyStages!.GameObject.ActiveInHierarchy);
+        Tap(Named<Button>("Tab_" + MyStagesLayout.TabCaption));
+        Assert.True(pictures.MyStages.GameObject.ActiveInHierarchy);
+        return pictures.MyStages;
+    }
 
     private string Imported(string fixture, DateTime written)
     {
@@ -74,7 +81,7 @@ public sealed class MyStagesTests : ShellTest
         Assert.True(RunUntilAnswered(() => Manager.TopController() is PopupController), "no message came");
         Settle();
 
-        Assert.Equal(MyStagesController.RefusedTitle, ((PopupController)Manager.TopController()!).m_Title!.Content);
+        Assert.Equal(MyStagesPage.RefusedTitle, ((PopupController)Manager.TopController()!).m_Title!.Content);
         Assert.Equal("styled.svg could not become a stage: it imports an outside style sheet (external CSS).", PopupText());
         Assert.Equal(["ball"], screen.Cells.Select(c => c.Id));
         Assert.Equal("Imported \u201Cball.svg\u201D: 2 lines, 1 region", screen._statusText!.Content);
@@ -97,7 +104,7 @@ public sealed class MyStagesTests : ShellTest
 
         Assert.Equal("house", screen.Cells[0].Id);
         Assert.Equal("Imported \u201Chouse.svg\u201D: 7 lines, 6 regions", screen._statusText!.Content);
-        Assert.Same(screen, Manager.TopController());
+        Assert.IsType<PicturesController>(Manager.TopController());
     }
 
     [Fact]

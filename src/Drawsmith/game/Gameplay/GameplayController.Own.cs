@@ -35,7 +35,4 @@ public sealed partial class GameplayController
 
     /// <summary>After an own stage the player goes on at their stage of the progression.</summary>
     private static void AfterOwnWin() => LoadGameplay(User.StageId);
-
-    /// <summary>The player's own stages, over the paused game.</summary>
-    public void OnClickMyStages() => OpenOver(MyStagesController.MY_STAGES_SCENE_NAME, null);
 }

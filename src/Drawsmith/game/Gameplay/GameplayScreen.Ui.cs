@@ -35,7 +35,7 @@ public static partial class GameplayScreen
         var game = Stretch("UiGame", canvasObject.Transform);
         var uiGame = game.GameObject.AddComponent<CanvasGroup>();
 
-        // Top bar: undo, own stages, the level, shop with its badge, settings.
+        // Top bar: undo, the level, shop with its badge, settings.
         var undo = RoundButton(game, "Undo", "Gameplay/Icon_Undo", Card, Top(new Vector2(100, -100)), 130);
         undo.OnClick.AddListener(() => controller.OnClickUndo(false));
         var level = Pill(game, "Level", Top(new Vector2(540, -100)), new Vector2(330, 96), Butter);
@@ -44,10 +44,9 @@ public static partial class GameplayScreen
         setting.OnClick.AddListener(controller.OnClickSetting);
         var shop = RoundButton(game, "Shop", "Gameplay/Icon_Shop", Card, Top(new Vector2(830, -100)), 130);
         shop.OnClick.AddListener(controller.OnClickShop);
-        var myStages = RoundButton(game, "MyStages", "Gameplay/Icon_MyStages", Card, Top(new Vector2(250, -100)), 130);
-        myStages.OnClick.AddListener(controller.OnClickMyStages);
         var badge = Icon((RectTransform)shop.Transform, "NewItem", "Gameplay/Badge", new Vector2(44, 44), new Vector2(48, 48));
         badge.GameObject.SetActive(false);
+        BuildPicturesButton(game, controller, Card);
 
         // The client's order card.
         var card = Pill(game, "OrderCard", Top(new Vector2(540, -310)), new Vector2(1000, 230), Card);

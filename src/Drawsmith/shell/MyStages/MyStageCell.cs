@@ -19,9 +19,9 @@ public sealed class MyStageCell : Component
     public Button? PlayButton { get; private set; }
     public Button? DeleteButton { get; private set; }
 
-    public static MyStageCell Build(RectTransform grid, string id, MyStagesController screen)
+    public static MyStageCell Build(RectTransform grid, string id, MyStagesPage screen)
     {
-        var rt = ShellUi.Box(id, grid, new Vector2(0.5f), Vector2.Zero, MyStagesScreen.CellSize);
+        var rt = ShellUi.Box(id, grid, new Vector2(0.5f), Vector2.Zero, MyStagesLayout.CellSize);
         ShellUi.Picture(rt, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 36f, stroke: 7f, lipHeight: 12f), raycast: true);
         var cell = rt.GameObject.AddComponent<MyStageCell>();
         cell.Id = id;

@@ -5,13 +5,13 @@ using Navra.View;
 namespace Drawsmith;
 
 /// <summary>
-/// "MyStages": the player's own stages as thumbnails with Play and Delete, and the Import button (the
-/// desktop's file dialog where there is one, else the folder <c>stages/</c> the screen watches while it is
-/// open). Imports run off the main thread; a refused file is reported with its reason.
+/// The "My stages" page of "My pictures": the player's own stages as thumbnails with Play and Delete, and
+/// the Import button (the desktop's file dialog where there is one, else the folder <c>stages/</c>, which
+/// the page watches while it is shown). Imports run off the main thread; a refused file is reported with
+/// its reason.
 /// </summary>
-public sealed class MyStagesController : Controller
+public sealed class MyStagesPage : Component
 {
-    public const string MY_STAGES_SCENE_NAME = "MyStages";
     public const string RefusedTitle = "NOT IMPORTED";
     public const string RefusedText = "{0} could not become a stage: {1}.";
     public const string FolderText = "Put line-art SVG files into this folder and they become stages here:\n{0}";
@@ -31,8 +31,7 @@ public sealed class MyStagesController : Controller
 
     private readonly List<MyStageCell> _cells = [];
     private bool _busy;
-
-    public override string SceneName() => MY_STAGES_SCENE_NAME;
+    private Routine? _watch;
 
     /// <summary>The stages shown, newest first.</summary>
     public IReadOnlyList<MyStageCell> Cells => _cells;
@@ -40,11 +39,18 @@ public sealed class MyStagesController : Controller
     /// <summary>True while an import or a file dialog runs.</summary>
     public bool Busy => _busy;
 
-    protected override void Start()
+    // Shown: the list as the folder holds it now, and the watched folder looked into while the page stays.
+    protected override void OnEnable()
     {
         WatchedFolder.Ensure(Engine.Current.Data);
         Refresh();
-        StartRoutine(Watch());
+        _watch = StartRoutine(Watch());
+    }
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_watch);
+        _watch = null;
     }
 
     /// <summary>Rebuilds the cells from the stage folder.</summary>
@@ -108,8 +114,6 @@ public sealed class MyStagesController : Controller
             if (OwnStages.Delete(Engine.Current.Data, id)) Refresh();
         }, null).SetOkText("DELETE").SetCancelText("KEEP"));
     }
-
-    public void OnClickBack() => Manager.Close();
 
     private void RunInBackground(Func<List<WatchedImport>> work)
     {
