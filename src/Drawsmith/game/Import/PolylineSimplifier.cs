@@ -26,6 +26,32 @@ internal static class PolylineSimplifier
         return result;
     }
 
+    /// <summary>
+    /// A ring traced along pixel edges made smooth: points every unit along it, each moved to the mean of
+    /// its neighbours within <paramref name="reach"/> units, so a staircase becomes the curve it stands for
+    /// (no point moves by more than about half a pixel).
+    /// </summary>
+    public static List<Vector2> SmoothRing(IReadOnlyList<Vector2> ring, int reach)
+    {
+        var even = new List<Vector2>();
+        for (var i = 0; i < ring.Count; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Count];
+            var steps = Math.Max(1, (int)MathF.Round(Vector2.Distance(a, b)));
+            for (var k = 0; k < steps; k++) even.Add(Vector2.Lerp(a, b, k / (float)steps));
+        }
+        if (even.Count <= 2 * reach + 1) return even;
+        var smooth = new List<Vector2>(even.Count);
+        for (var i = 0; i < even.Count; i++)
+        {
+            var sum = Vector2.Zero;
+            for (var k = -reach; k <= reach; k++) sum += even[(i + k + even.Count) % even.Count];
+            smooth.Add(sum / (2 * reach + 1));
+        }
+        return smooth;
+    }
+
     // Points first..last-1 that are kept (last is the caller's).
     private static List<Vector2> Reduce(IReadOnlyList<Vector2> points, int first, int last, float tolerance)
     {

@@ -30,7 +30,8 @@ internal static class RegionFinder
     /// <summary>Most regions a stage gets; smaller areas beyond them are left as paper.</summary>
     public const int MaxRegions = 60;
 
-    private const float Tolerance = 0.7f;
+    private const float Tolerance = 0.35f;
+    private const int SmoothReach = 6;
     private const int Free = 0, Line = -1, Outside = -2;
 
     public static List<FoundRegion> Find(IReadOnlyList<PlannedLine> lines)
@@ -42,7 +43,8 @@ internal static class RegionFinder
         var keptLabels = kept.Select(k => k.label).ToHashSet();
         for (var i = 0; i < labels.Length; i++)
             if (labels[i] > 0 && !keptLabels.Contains(labels[i])) labels[i] = Line;
-        var touching = Grow(labels, (int)MathF.Ceiling((LineWidth / 2f + GapClosing) + 1f));
+        // Far enough to fill the wedge in an acute corner; where two areas meet, they stop at the line's middle.
+        var touching = Grow(labels, (int)MathF.Ceiling(LineWidth + 2f * GapClosing));
         var index = kept.Select((k, i) => (k.label, i)).ToDictionary(x => x.label, x => x.i);
         var runs = Runs(labels, index);
         var found = new List<FoundRegion>();
@@ -194,7 +196,7 @@ internal static class RegionFinder
         var points = new SKPoint[4];
         void Flush()
         {
-            if (current.Count >= 3) contours.Add(PolylineSimplifier.Ring(current, Tolerance));
+            if (current.Count >= 3) contours.Add(PolylineSimplifier.Ring(PolylineSimplifier.SmoothRing(current, SmoothReach), Tolerance));
             current = [];
         }
         SKPathVerb verb;
