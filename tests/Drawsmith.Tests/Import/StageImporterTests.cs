@@ -50,8 +50,9 @@ public sealed class StageImporterTests : IDisposable
     {
         var (_, stage, _) = Import("house.svg");
 
-        var areas = stage.Regions.Select(r => r.Bounds.Width * r.Bounds.Height).ToList();
-        Assert.Equal(areas.OrderByDescending(a => a), areas);
+        // Each region's area from its contours (holes wind the other way), within a pixel's rounding of the order.
+        var areas = stage.Regions.Select(r => Area(r.PathData)).ToList();
+        for (var i = 1; i < areas.Count; i++) Assert.True(areas[i] <= areas[i - 1] * 1.01f, string.Join(", ", areas));
         // The walls hold the door and both windows: each of those sits inside them and opens with another colour.
         var walls = stage.Regions.Single(r => r.EvenOdd && r.PathData.Split('M').Length > 3);
         var inside = stage.Regions.Where(r => r != walls && Contains(walls.Bounds, r.Bounds)).ToList();
@@ -101,6 +102,22 @@ public sealed class StageImporterTests : IDisposable
 
         Assert.Equal(("circle", "circle-2"), (first.Id, second.Id));
         Assert.Equal(["circle", "circle-2"], OwnStages.List(ImportFixtures.Data(_folder)).Order());
+    }
+
+    private static float Area(string pathData)
+    {
+        var sum = 0f;
+        foreach (var contour in pathData.Split('M', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var n = contour.Replace("L", " ").Replace("Z", " ").Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                .Select(t => float.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            for (var i = 0; i < n.Length; i += 2)
+            {
+                var j = (i + 2) % n.Length;
+                sum += n[i] * n[j + 1] - n[j] * n[i + 1];
+            }
+        }
+        return MathF.Abs(sum) / 2f;
     }
 
     private static bool Contains(Rect outer, Rect inner) =>

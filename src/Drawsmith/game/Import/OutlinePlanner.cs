@@ -7,9 +7,9 @@ internal sealed record PlannedLine(IReadOnlyList<Vector2> Points, bool Closed);
 
 /// <summary>
 /// Turns a drawing's contours into tracing lines a person would draw: hairlines and specks dropped;
-/// outer, large shapes first and the details inside them after; each line starting at the end nearest
-/// the previous line's end; lines longer than a few seconds of tracing split at their sharpest corner
-/// near the middle (at the middle when they have none).
+/// outer, large shapes first and the details inside them after, closed shapes before open strokes;
+/// each line starting at the end nearest the previous line's end; lines longer than a few seconds of
+/// tracing split at their sharpest corner near the middle (at the middle when they have none).
 /// </summary>
 internal static class OutlinePlanner
 {
@@ -52,8 +52,9 @@ internal static class OutlinePlanner
         return MathF.Max(max.X - min.X, max.Y - min.Y) < SpeckLength / 4f;
     }
 
-    // Shapes inside fewer others come first; among equals, the larger first. Size is the box's diagonal,
-    // so a straight stroke (a box without area) still counts by its length.
+    // Shapes inside fewer others come first; among equals, closed shapes before the open strokes that join
+    // or decorate them, and the larger first. Size is the box's diagonal, so a straight stroke (a box
+    // without area) still counts by its length.
     private static List<LineArtMark> Order(List<LineArtMark> marks)
     {
         var boxes = marks.Select(m => Extent(m.Points)).ToList();
@@ -61,7 +62,7 @@ internal static class OutlinePlanner
         int Depth(int i) => boxes.Where((b, j) => j != i && Size(b) > Size(boxes[i])
             && b.Min.X <= boxes[i].Min.X && b.Min.Y <= boxes[i].Min.Y && b.Max.X >= boxes[i].Max.X && b.Max.Y >= boxes[i].Max.Y).Count();
         return marks.Select((m, i) => (m, Depth: Depth(i), Size: Size(boxes[i]), i))
-            .OrderBy(x => x.Depth).ThenByDescending(x => x.Size).ThenBy(x => x.i).Select(x => x.m).ToList();
+            .OrderBy(x => x.Depth).ThenBy(x => x.m.Closed ? 0 : 1).ThenByDescending(x => x.Size).ThenBy(x => x.i).Select(x => x.m).ToList();
     }
 
     private static Vector2 Top(IReadOnlyList<Vector2> points) => points.MinBy(p => p.Y + p.X * 0.001f);

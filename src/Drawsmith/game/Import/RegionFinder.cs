@@ -45,14 +45,19 @@ internal static class RegionFinder
             if (labels[i] > 0 && !keptLabels.Contains(labels[i])) labels[i] = Line;
         // Far enough to fill the wedge in an acute corner; where two areas meet, they stop at the line's middle.
         var touching = Grow(labels, (int)MathF.Ceiling(LineWidth + 2f * GapClosing));
-        var index = kept.Select((k, i) => (k.label, i)).ToDictionary(x => x.label, x => x.i);
+        // Largest first by the area the player colours: the region grown to the middle of its lines.
+        var grown = kept.ToDictionary(k => k.label, _ => 0);
+        foreach (var label in labels) if (grown.ContainsKey(label)) grown[label]++;
+        var order = kept.Select(k => k.label).OrderByDescending(l => grown[l]).ThenBy(l => l).ToList();
+        var index = order.Select((label, i) => (label, i)).ToDictionary(x => x.label, x => x.i);
         var runs = Runs(labels, index);
         var found = new List<FoundRegion>();
-        for (var i = 0; i < kept.Count; i++)
+        for (var i = 0; i < order.Count; i++)
         {
-            var neighbours = touching.Where(t => t.A == kept[i].label || t.B == kept[i].label)
-                .Select(t => t.A == kept[i].label ? t.B : t.A).Where(index.ContainsKey).Select(l => index[l]).ToHashSet();
-            found.Add(new FoundRegion(Trace(runs[i]), kept[i].area, neighbours));
+            var label = order[i];
+            var neighbours = touching.Where(t => t.A == label || t.B == label)
+                .Select(t => t.A == label ? t.B : t.A).Where(index.ContainsKey).Select(l => index[l]).ToHashSet();
+            found.Add(new FoundRegion(Trace(runs[i]), grown[label], neighbours));
         }
         return found;
     }
