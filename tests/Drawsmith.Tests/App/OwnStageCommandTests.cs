@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Drawsmith.App;
 using Drawsmith.Tests.Import;
+using Drawsmith.Tests.Support;
 
 namespace Drawsmith.Tests.App;
 
@@ -11,20 +11,7 @@ public sealed class OwnStageCommandTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private async Task<(int Code, string Out, string Error)> Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Drawsmith.App.dll"), "--data-dir", _data.Path, .. args])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = await game.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        await game.WaitForExitAsync(timeout.Token);
-        return (game.ExitCode, await output, error);
-    }
+    private Task<(int Code, string Output, string Error)> Run(params string[] args) => AppProcess.Run(["--data-dir", _data.Path, .. args]);
 
     [Fact]
     public async Task Import_prints_one_line_with_the_id_and_counts_and_the_stage_then_plays_with_the_bot()
@@ -32,13 +19,13 @@ public sealed class OwnStageCommandTests : IDisposable
         var imported = await Run("--import", ImportFixtures.File("house.svg"));
 
         Assert.Equal(0, imported.Code);
-        Assert.Equal("imported house: 7 lines, 6 regions\n", imported.Out);
+        Assert.Equal("imported house: 7 lines, 6 regions\n", imported.Output);
         Assert.True(File.Exists(Path.Combine(_data.Path, "own-stages", "house.svg")));
 
         var played = await Run("--headless", "--play-own", "house", "--autoplay", "1");
         Assert.Equal(0, played.Code);
-        Assert.Contains("stages won      1 of 1", played.Out);
-        Assert.Contains("lines           7 (7 perfect, 0 wrong)", played.Out);
+        Assert.Contains("stages won      1 of 1", played.Output);
+        Assert.Contains("lines           7 (7 perfect, 0 wrong)", played.Output);
     }
 
     [Fact]
@@ -47,7 +34,7 @@ public sealed class OwnStageCommandTests : IDisposable
         var refused = await Run("--import", ImportFixtures.File("hostile-image.svg"));
 
         Assert.Equal(1, refused.Code);
-        Assert.Equal("", refused.Out);
+        Assert.Equal("", refused.Output);
         Assert.Contains("hostile-image.svg was not imported: it embeds an image (<image>)", refused.Error);
         Assert.Empty(Directory.GetFileSystemEntries(_data.Path));
     }

@@ -36,31 +36,10 @@ public static class MyStagesLayout
         return controller;
     }
 
-    private static RectTransform Grid(RectTransform panel)
+    private static RectTransform Grid(RectTransform page)
     {
-        var view = ShellUi.Stretch("Stages", panel);
+        var view = ShellUi.Stretch("Stages", page);
         view.OffsetMax = new Vector2(0f, -240f);
-        ShellUi.Picture(view, null, Color.Clear, raycast: true);
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-
-        var content = ShellUi.Box("Content", view, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var layout = content.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = CellSize;
-        layout.Spacing = new Vector2(36f, 36f);
-        layout.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
-        layout.ConstraintCount = 2;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.Padding = new RectOffset(0f, 0f, 10f, 30f);
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.Content = content;
-        scroll.Viewport = view;
-        return content;
+        return ScrollView.Grid(view, CellSize, new Vector2(36f), 2, new RectOffset(0f, 0f, 10f, 30f));
     }
 }
