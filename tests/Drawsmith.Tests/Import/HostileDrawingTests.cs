@@ -80,6 +80,17 @@ public sealed class HostileDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Groups_nested_too_deep_for_the_renderer_are_refused()
+    {
+        var depth = SvgSafety.MaxDepth + 1;
+        var svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\">" + string.Concat(Enumerable.Repeat("<g>", depth))
+            + "<circle cx=\"50\" cy=\"50\" r=\"40\" fill=\"none\" stroke=\"black\"/>" + string.Concat(Enumerable.Repeat("</g>", depth)) + "</svg>";
+        var file = Path.Combine(_folder.Path, "deep.svg");
+        File.WriteAllText(file, svg);
+        AssertRefused(file, $"more than {SvgSafety.MaxDepth} deep");
+    }
+
+    [Fact]
     public void A_missing_file_is_refused()
     {
         AssertRefused(Path.Combine(_folder.Path, "nowhere.svg"), "does not exist");

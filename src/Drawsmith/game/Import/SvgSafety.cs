@@ -14,6 +14,9 @@ public static partial class SvgSafety
     public const long MaxBytes = 10L * 1024 * 1024;
     public const int MaxPaths = 5000;
 
+    /// <summary>Deepest nesting of elements read: the renderer walks the tree recursively, and a deeper one would overflow its stack.</summary>
+    public const int MaxDepth = 200;
+
     private static readonly HashSet<string> ShapeElements = new(StringComparer.Ordinal)
     {
         "path", "line", "polyline", "polygon", "rect", "circle", "ellipse",
@@ -76,7 +79,7 @@ public static partial class SvgSafety
             return null;
         }
         if (xml.Root is not { } root || root.Name.LocalName != "svg") { refusal = "it is not an SVG document"; return null; }
-        refusal = OutsideReference(xml) ?? TooManyPaths(root);
+        refusal = TooDeep(root) ?? OutsideReference(xml) ?? TooManyPaths(root);
         return refusal is null ? xml : null;
     }
 
@@ -120,6 +123,19 @@ public static partial class SvgSafety
     {
         var count = root.DescendantsAndSelf().Count(e => ShapeElements.Contains(e.Name.LocalName));
         return count > MaxPaths ? $"it has {count} paths; at most {MaxPaths} can be imported" : null;
+    }
+
+    private static string? TooDeep(XElement root)
+    {
+        var stack = new Stack<(XElement Element, int Depth)>();
+        stack.Push((root, 1));
+        while (stack.Count > 0)
+        {
+            var (e, depth) = stack.Pop();
+            if (depth > MaxDepth) return $"it nests elements more than {MaxDepth} deep";
+            foreach (var child in e.Elements()) stack.Push((child, depth + 1));
+        }
+        return null;
     }
 
     private static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
