@@ -122,10 +122,9 @@ public sealed partial class PictureKeeper : Component
     {
         if (_path is null || _chain is null || _won || _game is null) return;
         var progress = Snapshot();
-        if (ProgressFile.Write(_path, progress))
-        {
-            if (reason is not null) Log.Info($"Picture in progress saved: {reason}");
-        }
+        // A picture with nothing drawn yet (also after undoing everything) is not worth resuming.
+        if (progress.Step == 0 && progress.ActivePattern is null) ProgressFile.Delete(_path);
+        else if (ProgressFile.Write(_path, progress) && reason is not null) Log.Info($"Picture in progress saved: {reason}");
         _savedFinished = progress.Step;
         _dirty = false;
         _sinceSave = 0f;
