@@ -122,6 +122,8 @@ public sealed partial class PictureKeeper : Component
     {
         if (_path is null || _chain is null || _won || _game is null) return;
         var progress = Snapshot();
+        // Every step done: the win follows on the next frame and files the picture in the gallery.
+        if (progress.Step >= _chain.cmBehaviors.Count) return;
         // A picture with nothing drawn yet (also after undoing everything) is not worth resuming.
         if (progress.Step == 0 && progress.ActivePattern is null) ProgressFile.Delete(_path);
         else if (ProgressFile.Write(_path, progress) && reason is not null) Log.Info($"Picture in progress saved: {reason}");
