@@ -54,6 +54,47 @@ public sealed class PicturesScreenTests : ShellTest
     }
 
     [Fact]
+    public void An_opened_picture_replays_its_time_lapse_in_place_and_saves_a_2048_px_picture_and_an_animation_named_in_a_toast()
+    {
+        GalleryFixture.Fill(_folder.Path, 1);
+        var pictures = OpenPictures();
+        Assert.True(RunUntil(() => Shown(pictures.Grid!).Count == 1, 10));
+        Tap(Shown(pictures.Grid!)[0].GetComponent<Button>()!);
+        var view = pictures.View!;
+        var saves = Path.Combine(_folder.Path, "Pictures", PictureExport.FolderName);
+        view.SaveFolder = () => saves;
+
+        Tap(view.Transform.Find("Replay")!.GetComponent<Button>()!, settle: false);
+        Assert.True(view.Replaying);
+        Assert.True(Pump(() => !view.Replaying), "the replay never ended");
+        Assert.Equal(TimeLapse.Seconds * PictureExport.FramesPerSecond, view.ReplayFramesShown);
+
+        Tap(view.Transform.Find("SavePicture")!.GetComponent<Button>()!, settle: false);
+        Assert.True(view.Saving);
+        Assert.True(Pump(() => !view.Saving), "the picture was never saved");
+        var picture = view.LastSaved!;
+        Assert.Equal(saves, Path.GetDirectoryName(picture));
+        Assert.Equal(PictureExport.PictureSide, KeepingRig.Read(picture).Width);
+        Assert.Contains(GameObject.FindObjectsOfType<Brevant.Utils.ToastMessage>(), t => t.text!.Content.Contains(Path.GetFileName(picture), StringComparison.Ordinal));
+
+        Tap(view.Transform.Find("SaveAnimation")!.GetComponent<Button>()!, settle: false);
+        Assert.True(Pump(() => !view.Saving), "the animation was never saved");
+        Assert.EndsWith(".webp", view.LastSaved, StringComparison.Ordinal);
+        Assert.InRange(new FileInfo(view.LastSaved!).Length, 1, PictureExport.MaxAnimationBytes);
+    }
+
+    /// <summary>Runs frames while the workers draw, until <paramref name="done"/>.</summary>
+    private bool Pump(Func<bool> done)
+    {
+        for (var i = 0; i < 3000 && !done(); i++)
+        {
+            Frame();
+            Thread.Sleep(2);
+        }
+        return done();
+    }
+
+    [Fact]
     public void Five_hundred_pictures_open_newest_first_with_a_small_pool_of_cells_and_thumbnails_read_as_they_scroll_into_view()
     {
         GalleryFixture.Fill(_folder.Path, 500);

@@ -69,6 +69,25 @@ public sealed class ResumeTests
         Assert.Equal(2, play.Controller.sessionData.perfectLine);
     }
 
+    [Fact]
+    public void Undo_after_a_resume_walks_back_into_a_restored_line_which_is_traced_again_as_usual()
+    {
+        using var data = new TempFolder();
+        TraceAndStop(data.Path, lines: 2);
+
+        using var play = new ColouringRig(3, data.Path);
+        var chain = play.Controller.LinkCmBehavior!;
+        play.Rig.WaitForHold();
+        Assert.Equal(2, chain.CurrentIndex);
+        // Nothing drawn in the resumed step: the undo restarts the line before it.
+        play.Controller.OnClickUndo(false);
+        Assert.Equal(1, chain.CurrentIndex);
+        Assert.False(chain.cmBehaviors.ElementAt(1).IsComplete);
+        play.Rig.TracePerfect();
+        Assert.True(play.Host.RunUntil(() => chain.CurrentIndex == 2, 120), "the chain did not go on to the next line");
+        Assert.Equal(1, play.Controller.sessionData.backStepTotal);
+    }
+
     public enum Fault { Damaged, OtherStage, StageChanged, StepsDoNotAddUp }
 
     [Theory]

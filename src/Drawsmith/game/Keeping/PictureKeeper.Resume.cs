@@ -41,7 +41,6 @@ public sealed partial class PictureKeeper
         }
         Resumed = stored;
         stored.Session.ApplyTo(game.sessionData);
-        Easel.Device.PlayerPrefs.SetInt(SessionData.NumberPlayStage, game.sessionData.number_play_stage);
         chain.ResumeAt(stored.Step);
         _savedFinished = stored.Step;
         var current = steps[stored.Step];

@@ -126,10 +126,11 @@ public sealed partial class PictureKeeper : Component
     {
         if (_path is null || _chain is null || _won || _game is null) return;
         var progress = Snapshot();
-        if (ProgressFile.Write(_path, progress))
-        {
-            if (reason is not null) Log.Info($"Picture in progress saved: {reason}");
-        }
+        // Every step done: the win follows on the next frame and files the picture in the gallery.
+        if (progress.Step >= _chain.cmBehaviors.Count) return;
+        // A picture with nothing drawn yet (also after undoing everything) is not worth resuming.
+        if (progress.Step == 0 && progress.ActivePattern is null) ProgressFile.Delete(_path);
+        else if (ProgressFile.Write(_path, progress) && reason is not null) Log.Info($"Picture in progress saved: {reason}");
         _savedFinished = progress.Step;
         _dirty = false;
         _sinceSave = 0f;

@@ -61,7 +61,6 @@ public sealed class PictureProgress
 /// <summary>The statistics of an attempt that a resumed picture carries on.</summary>
 public sealed class SessionRecord
 {
-    public int NumberPlayStage { get; set; }
     public float PlayTimeSec { get; set; }
     public float PlayTimeSecLine { get; set; }
     public float PlayTimeSecColor { get; set; }
@@ -72,14 +71,14 @@ public sealed class SessionRecord
 
     public static SessionRecord Of(SessionData s) => new()
     {
-        NumberPlayStage = s.number_play_stage, PlayTimeSec = s.playTimeSec, PlayTimeSecLine = s.playTimeSecLine,
+        PlayTimeSec = s.playTimeSec, PlayTimeSecLine = s.playTimeSecLine,
         PlayTimeSecColor = s.playTimeSecColor, BackStepTotal = s.backStepTotal, TotalLineTap = s.total_line_tap,
         WrongLine = s.wrongLine, PerfectLine = s.perfectLine,
     };
 
+    /// <summary>Carries the attempt's statistics on; the count of starts stays the new start's (a resume is a start too).</summary>
     public void ApplyTo(SessionData s)
     {
-        s.number_play_stage = Math.Max(1, NumberPlayStage);
         s.playTimeSec = PlayTimeSec;
         s.playTimeSecLine = PlayTimeSecLine;
         s.playTimeSecColor = PlayTimeSecColor;

@@ -22,6 +22,7 @@ public sealed partial class PictureView : Component
 
     private Image? _picture;
     private Text? _caption;
+    private Text? _where;
     private Button? _savePicture;
     private Button? _saveAnimation;
     private Texture2D? _texture;
@@ -36,10 +37,14 @@ public sealed partial class PictureView : Component
 
     public bool IsOpen => GameObject.ActiveSelf && Entry is not null;
 
-    public void Bind(Image picture, Text caption, Button replay, Button savePicture, Button saveAnimation)
+    /// <summary>Where saves go: the pictures folder's "Drawsmith".</summary>
+    public Func<string> SaveFolder { get; set; } = PictureExport.Folder;
+
+    public void Bind(Image picture, Text caption, Text where, Button replay, Button savePicture, Button saveAnimation)
     {
         _picture = picture;
         _caption = caption;
+        _where = where;
         _savePicture = savePicture;
         _saveAnimation = saveAnimation;
         replay.OnClick.AddListener(Replay);
@@ -55,6 +60,7 @@ public sealed partial class PictureView : Component
         GameObject.SetActive(true);
         _caption!.Content = string.Format(CultureInfo.InvariantCulture, "{0}  ·  {1:d MMM yyyy, HH:mm}  ·  {2}",
             PictureGrid.StageName(entry.Stage, entry.Own), entry.Finished, Duration(entry.PlaySeconds));
+        _where!.Content = "Saved pictures go to " + Shortened(SaveFolder());
         _art = PictureArt.For(entry);
         Show(_art?.Render(PictureState.Complete(entry.Steps), ShownSide));
     }
@@ -88,7 +94,7 @@ public sealed partial class PictureView : Component
     {
         if (Entry is not { } entry || Saving) return;
         Begin(_savePicture!);
-        var folder = PictureExport.Folder();
+        var folder = SaveFolder();
         var art = _art;
         PictureWork.Run(this, () =>
         {
@@ -102,7 +108,7 @@ public sealed partial class PictureView : Component
     {
         if (Entry is not { } entry || Saving) return;
         Begin(_saveAnimation!);
-        var folder = PictureExport.Folder();
+        var folder = SaveFolder();
         var art = _art;
         PictureWork.Run(this, () =>
         {
@@ -128,6 +134,13 @@ public sealed partial class PictureView : Component
         LastSaved = path;
         ToastMessage.ShowMessage(path is null ? "Sorry, it could not be saved" : $"{what}: {Path.GetFileName(path)}", ToastSeconds);
         if (path is not null) Log.Info($"{what} to {path}");
+    }
+
+    /// <summary>A folder under the home folder written with "~".</summary>
+    private static string Shortened(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd('/');
+        return home.Length > 0 && folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
     }
 
     private static string Duration(float seconds)

@@ -16,7 +16,8 @@ public static class PictureWork
         {
             T? result = default;
             try { result = work(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            // Whatever went wrong, the receiver hears back, so a screen never waits for ever.
+            catch (Exception e)
             {
                 dispatcher.Enqueue(() => Log.Warning($"Picture work failed: {e.Message}"));
             }
