@@ -3,8 +3,8 @@ using SkiaSharp;
 
 namespace Drawsmith;
 
-/// <summary>A colourable area of an imported stage: closed contours in SVG units (even-odd), its size and neighbours.</summary>
-internal sealed record FoundRegion(IReadOnlyList<IReadOnlyList<Vector2>> Contours, int Area, IReadOnlySet<int> Neighbours);
+/// <summary>A colourable area of an imported stage: closed contours in SVG units (even-odd) and the indices of its neighbours.</summary>
+internal sealed record FoundRegion(IReadOnlyList<IReadOnlyList<Vector2>> Contours, IReadOnlySet<int> Neighbours);
 
 /// <summary>
 /// Finds the closed areas of a set of tracing lines: the lines are drawn (widened, so small gaps close) on
@@ -57,7 +57,7 @@ internal static class RegionFinder
             var label = order[i];
             var neighbours = touching.Where(t => t.A == label || t.B == label)
                 .Select(t => t.A == label ? t.B : t.A).Where(index.ContainsKey).Select(l => index[l]).ToHashSet();
-            found.Add(new FoundRegion(Trace(runs[i]), grown[label], neighbours));
+            found.Add(new FoundRegion(Trace(runs[i]), neighbours));
         }
         return found;
     }
