@@ -15,9 +15,10 @@ public sealed partial class AutoplayBot
     private int _regionsPicked;
 
     /// <summary>
-    /// One frame of colouring: tap a palette button, then hold and drag so that the pencil (which follows the
-    /// finger's movement) sweeps the region's cover row by row until the region may be confirmed, then tap the
-    /// confirm button. The finger is lifted and set down again near the middle when it nears the screen's edge.
+    /// One frame of colouring: tap a palette button, then hold and drag so that the pencil (under the pointer,
+    /// or following the finger's movement) sweeps the region's cover row by row until the region may be
+    /// confirmed, then tap the confirm button. A dragging finger is lifted and set down again near the middle
+    /// when it nears the screen's edge.
     /// </summary>
     private void Colour(GameplayController game, LinkCmBehavior chain)
     {
@@ -72,11 +73,19 @@ public sealed partial class AutoplayBot
                 _sweep = Sweep(cover.WorldBounds).GetEnumerator();
                 _sweep.MoveNext();
             }
-            target = _sweep.Current;
+            // The pencil never leaves the region: a point of the sweep beyond its edge is aimed at on the edge.
+            target = step.KeepInside(_sweep.Current);
             _target = target;
         }
         var delta = target - at;
         if (delta.Length() > tuning.MaxSpeed) delta = Vector2.Normalize(delta) * tuning.MaxSpeed;
+        if (CmFollowFinger.UnderPointer)
+        {
+            // The tip follows the pointer itself: the pointer goes where the tip should be.
+            var screenAt = FuncHelper.Instance.WorldToScreenPoint(new Vector3(at + delta, 0f));
+            _input.MoveTo(new Vector2(screenAt.X, screenAt.Y));
+            return;
+        }
         var next = _input.Position + delta / tuning.Speed * 100f;
         var screen = _engine.Screen;
         if (next.X < 0f || next.Y < 0f || next.X > screen.Width || next.Y > screen.Height) { _input.Release(); return; }
