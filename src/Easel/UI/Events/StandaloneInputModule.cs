@@ -43,6 +43,7 @@ public sealed class StandaloneInputModule : BaseInputModule
             if (data.PointerPress is not null || data.Dragging) Release(es, data, null);
             if (id != 0) Forget(id);
         }
+        ShowHandOverWidget(input);
         if (_seen.Contains(0)) return;
         if (input.PointerInside)
         {
@@ -54,6 +55,18 @@ public sealed class StandaloneInputModule : BaseInputModule
         {
             EnterExit(mouse, null);
         }
+    }
+
+    /// <summary>The pointer becomes a hand over a widget that would answer it.</summary>
+    private void ShowHandOverWidget(InputState input)
+    {
+        if (!input.PointerInside || !_pointers.TryGetValue(0, out var mouse)) return;
+        foreach (var over in mouse.Hovered)
+            if (over.GetComponent<Selectable>() is { } widget && widget.IsInteractable())
+            {
+                input.RequestCursor(CursorShape.Hand);
+                return;
+            }
     }
 
     public override void Cancel()
