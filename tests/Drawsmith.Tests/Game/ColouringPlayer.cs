@@ -7,9 +7,9 @@ namespace Drawsmith.Tests.Game;
 
 /// <summary>
 /// A scripted player for a gameplay rig: it traces every outline perfectly and colours regions: it taps a
-/// palette button, drags the mouse so that the pencil sweeps the region's cover row by row (the pencil
-/// follows the mouse's movement, so the mouse is moved by what the pencil still has to go), and taps the
-/// confirm button.
+/// palette button, drags the mouse so that the pencil sweeps the region's cover row by row (under the
+/// pointer the mouse goes where the tip should be; dragged, the mouse is moved by what the pencil still has
+/// to go), and taps the confirm button.
 /// </summary>
 internal static class ColouringPlayer
 {
@@ -59,15 +59,23 @@ internal static class ColouringPlayer
         rig.Host.Input.Press(mouse);
         rig.Host.Tick();
         var frames = 0;
-        foreach (var target in Sweep(step.Segment!, coverage))
+        foreach (var point in Sweep(step.Segment!, coverage))
         {
+            // The pencil stays on the region: a sweep point beyond its edge is reached on the edge.
+            var target = step.KeepInside(point);
             while (frames++ < maxFrames)
             {
                 if (stop()) return true;
-                var delta = target - new Vector2(pencil.Position.X, pencil.Position.Y);
+                var at = new Vector2(pencil.Position.X, pencil.Position.Y);
+                var delta = target - at;
                 if (delta.Length() < 0.02f) break;
                 if (delta.Length() > tuning.MaxSpeed) delta = Vector2.Normalize(delta) * tuning.MaxSpeed;
-                mouse += delta / tuning.Speed * 100f;
+                if (CmFollowFinger.UnderPointer)
+                {
+                    var screen = FuncHelper.Instance.WorldToScreenPoint(new System.Numerics.Vector3(at + delta, 0f));
+                    mouse = new Vector2(screen.X, screen.Y);
+                }
+                else mouse += delta / tuning.Speed * 100f;
                 rig.Host.Input.MoveTo(mouse);
                 rig.Host.Tick();
             }
