@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drawsmith.Tests.Gameplay;
+using Easel;
 using Easel.Device;
 
 namespace Drawsmith.Tests.Game;
@@ -38,7 +39,8 @@ public sealed class PencilUnderPointerTests
             var screen = FuncHelper.Instance.WorldToScreenPoint(new Vector3(world, 0f));
             rig.Host.Input.Press(new Vector2(screen.X, screen.Y));
             rig.Host.Tick(2);
-            Assert.True(Vector2.Distance(world, Tip) < 0.01f, $"the tip is at {Tip}, the pointer at {world}");
+            // Within a few screen pixels: the pointer's place is a whole pixel.
+            Assert.True(Vector2.Distance(world, Tip) < 0.05f, $"the tip is at {Tip}, the pointer at {world}");
         }
         Assert.Equal(CursorShape.Hidden, rig.Host.Engine.Input.Cursor);
         rig.Host.Release();
