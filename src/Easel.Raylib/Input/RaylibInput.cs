@@ -35,7 +35,19 @@ internal sealed class RaylibInput : IInputSource, IDisposable
 
     public void Poll(InputQueue events)
     {
-        if (_listener is not null) _listener.Drain(e => events.Add(e.Kind == InputEventKind.Move ? Mapped(e.Position) : e));
+        if (_listener is not null)
+        {
+            var moved = false;
+            _listener.Drain(e =>
+            {
+                moved |= e.Kind == InputEventKind.Move;
+                events.Add(e.Kind == InputEventKind.Move ? Mapped(e.Position) : e);
+            });
+            // A pointer warped by a program makes no raw movement; the window still sees it arrive.
+            var window = ToRenderPixels(Raylib_cs.Raylib.GetMousePosition());
+            if (!moved && window != _lastWindow) events.Add(Mapped(window));
+            _lastWindow = window;
+        }
         else
         {
             PollPointer(events);

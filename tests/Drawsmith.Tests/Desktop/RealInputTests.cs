@@ -20,7 +20,7 @@ public sealed class RealInputTests
 {
     // Places in the window, as fractions of its size from the top-left (the portrait layout fills the window).
     private const double AcceptY = 0.681;
-    private const double PictureTop = 0.20, PictureBottom = 0.60, PictureLeft = 0.12, PictureRight = 0.88;
+    private const double PictureTop = 0.17, PictureBottom = 0.78, PictureLeft = 0.08, PictureRight = 0.92;
 
     [RealWindowFact]
     public void A_click_with_no_time_between_press_and_release_accepts_the_privacy_popup()
@@ -39,7 +39,7 @@ public sealed class RealInputTests
         Assert.Equal(1, game.CountEvents("Policy_Btn_Accept_Tap"));
     }
 
-    [Fact(Skip = "unfinished: the colouring rounds do not win stage 1 yet (tracing with Space was seen working)")]
+    [RealWindowFact]
     public void Stage_1_is_won_with_the_mouse_and_the_keyboard_alone()
     {
         using var data = new TempFolder();
@@ -58,7 +58,7 @@ public sealed class RealInputTests
         {
             game.Xdotool("key", "1", "sleep", "0.8");
             game.Xdotool(Sweep(game));
-            game.Xdotool("sleep", "0.3", "key", "Return", "sleep", "1.5");
+            game.Xdotool("sleep", "0.5", "key", "Return", "sleep", "1.5");
         }
 
         Assert.True(game.WaitForEvent("Gameplay_Win_Stage_1", 20), "stage 1 was not won");

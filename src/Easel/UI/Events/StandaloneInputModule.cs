@@ -43,8 +43,12 @@ public sealed class StandaloneInputModule : BaseInputModule
             if (data.PointerPress is not null || data.Dragging) Release(es, data, null);
             if (id != 0) Forget(id);
         }
+        if (!_seen.Contains(0)) HoverMouse(es, input);
         ShowHandOverWidget(input);
-        if (_seen.Contains(0)) return;
+    }
+
+    private void HoverMouse(EventSystem es, InputState input)
+    {
         if (input.PointerInside)
         {
             var hover = Pointer(es, 0, input.MousePosition);
