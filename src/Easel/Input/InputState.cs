@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly HashSet<Key> _keys = new();
     private readonly HashSet<Key> _keysPressed = new();
     private readonly HashSet<Key> _keysReleased = new();
+    private readonly Dictionary<Key, int> _changedKeys = new();
+    private int _keyEvents;
     private readonly System.Text.StringBuilder _text = new();
     private readonly List<(int Id, Vector2 Position)> _rawTouches = new();
     private readonly List<Touch> _touches = new();
@@ -84,16 +86,17 @@ public sealed class InputState
     private void TakeFrameEvents()
     {
         var changedButtons = 0;
-        var changedKeys = new HashSet<Key>();
+        _changedKeys.Clear();
+        _keyEvents = 0;
         while (_queue.TryPeek(out var e))
         {
-            if (!Apply(e, ref changedButtons, changedKeys)) return;
+            if (!Apply(e, ref changedButtons)) return;
             _queue.Drop();
         }
     }
 
     /// <summary>Applies one event to the frame; false (nothing applied) when it belongs to the next frame.</summary>
-    private bool Apply(in InputEvent e, ref int changedButtons, HashSet<Key> changedKeys)
+    private bool Apply(in InputEvent e, ref int changedButtons)
     {
         switch (e.Kind)
         {
@@ -114,14 +117,18 @@ public sealed class InputState
             }
             case InputEventKind.KeyDown:
                 if (_keys.Contains(e.Key)) return true;
-                if (!changedKeys.Add(e.Key)) return false;
+                if (!_changedKeys.TryAdd(e.Key, ++_keyEvents)) { _keyEvents--; return false; }
                 _keys.Add(e.Key);
                 _keysPressed.Add(e.Key);
                 return true;
             case InputEventKind.KeyUp:
                 if (!_keys.Contains(e.Key)) return true;
-                // A key pressed in this frame may also come up in it (a tap); anything more waits.
-                if (!changedKeys.Add(e.Key) && !_keysPressed.Contains(e.Key)) return false;
+                // A release waits for the next frame when another key changed since this key's press (or, for a
+                // key held from before, at all): a tap is one frame, and a modifier let go right after its
+                // chord still holds in the frame that sees the chord.
+                if ((_changedKeys.TryGetValue(e.Key, out var pressedAt) ? pressedAt : 0) != _keyEvents) return false;
+                _changedKeys[e.Key] = -1;
+                _keyEvents++;
                 _keys.Remove(e.Key);
                 _keysReleased.Add(e.Key);
                 return true;

@@ -87,6 +87,27 @@ public sealed class InputQueueTests : EngineTest
         Assert.Equal([(true, false), (true, false), (false, false)], pressed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chord_released_within_one_frame_is_seen_whole(bool controlHeldBefore)
+    {
+        if (controlHeldBefore)
+        {
+            _source.Next.Add(InputEvent.KeyPress(Key.LeftControl));
+            Host.Tick();
+        }
+        else _source.Next.Add(InputEvent.KeyPress(Key.LeftControl));
+        _source.Next.AddRange([InputEvent.KeyPress(Key.Z), InputEvent.KeyRelease(Key.Z), InputEvent.KeyRelease(Key.LeftControl)]);
+
+        Host.Tick();
+        Assert.True(Engine.Input.GetKeyDown(Key.Z));
+        Assert.True(Engine.Input.ControlHeld);
+        Host.Tick();
+        Assert.False(Engine.Input.ControlHeld);
+        Assert.False(Engine.Input.GetKeyDown(Key.Z));
+    }
+
     [Fact]
     public void A_held_key_stays_held_until_its_release()
     {
