@@ -75,8 +75,15 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         var centre = root.InverseTransformPoint(element.Transform.TransformPoint(new Vector3(element.Rect.Center, 0f)));
         var below = element.GetScreenBounds().Center.Y > Engine.Current.Screen.Height / 2f;
         var offset = (element.Rect.Height + _tip.SizeDelta.Y) / 2f + Gap;
+        var place = centre + new Vector3(0f, below ? -offset : offset, 0f);
+        // Kept inside the canvas: a button at the screen's edge has its text beside it, not cut off.
+        if (canvas.GetComponent<RectTransform>() is { } area)
+        {
+            var half = _tip.SizeDelta.X / 2f + Gap;
+            place.X = Math.Clamp(place.X, MathF.Min(area.Rect.XMin + half, 0f), MathF.Max(area.Rect.XMax - half, 0f));
+        }
         _tip.Transform.SetAsLastSibling();
-        _tip.Transform.LocalPosition = centre + new Vector3(0f, below ? -offset : offset, 0f);
+        _tip.Transform.LocalPosition = place;
         _tip.GameObject.SetActive(true);
     }
 

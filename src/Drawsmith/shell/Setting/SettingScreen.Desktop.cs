@@ -7,7 +7,7 @@ namespace Drawsmith;
 public static partial class SettingScreen
 {
     /// <summary>The keys of play, as the settings list them.</summary>
-    public const string Shortcuts = "Keys: Space hold to trace · 1–6 colours · Enter done\nCtrl+Z undo · Esc back · F11 full screen";
+    public const string Shortcuts = "Space: hold to trace   ·   1–6: colours\nEnter: done   ·   Ctrl+Z: undo\nEsc: back   ·   F11: full screen";
 
     private static readonly Vector2 ModeButtonSize = new(360f, 110f);
 
@@ -28,17 +28,19 @@ public static partial class SettingScreen
         button.PressedScale = ShellUi.PressedScale;
         holder.GameObject.AddComponent<ButtonAudio>();
         var caption = ShellUi.Stretch("State", holder);
-        var text = ShellUi.Label(caption, "", 40f, bold: true, color: ShellPalette.White, heading: true);
+        var text = ShellUi.Label(caption, "", 36f, bold: true, color: ShellPalette.White, heading: true);
         var mode = holder.GameObject.AddComponent<PencilModeSwitch>();
         mode.caption = text;
         button.OnClick.AddListener(mode.Switch);
-        Tooltip.On(button, "How the mouse moves the pencil while colouring");
+        Tooltip.On(button, "Click to switch");
     }
 
     /// <summary>The line that lists the keyboard's shortcuts.</summary>
     private static void ShortcutsLine(RectTransform panel, float y)
     {
-        var box = ShellUi.Centred("Shortcuts", panel, new Vector2(0f, y), new Vector2(800f, 110f));
-        ShellUi.Label(box, Shortcuts, 34f, color: ShellPalette.InkSoft);
+        var title = ShellUi.Centred("ShortcutsTitle", panel, new Vector2(0f, y + 120f), new Vector2(800f, 60f));
+        ShellUi.Label(title, "Keyboard", 44f, bold: true, heading: true);
+        var box = ShellUi.Centred("Shortcuts", panel, new Vector2(0f, y), new Vector2(800f, 170f));
+        ShellUi.Label(box, Shortcuts, 36f, color: ShellPalette.InkSoft);
     }
 }
