@@ -61,18 +61,21 @@ internal static class ColouringPlayer
         var frames = 0;
         foreach (var point in Sweep(step.Segment!, coverage))
         {
-            // The pencil stays on the region: a sweep point beyond its edge is reached on the edge.
-            var target = step.KeepInside(point);
+            // The pencil stays on the region: the pointer (or the dragged point) goes to the sweep's point and
+            // the tip to the region's point nearest to it.
+            var aim = step.KeepNear(point);
+            var target = step.KeepInside(aim);
             while (frames++ < maxFrames)
             {
                 if (stop()) return true;
                 var at = new Vector2(pencil.Position.X, pencil.Position.Y);
-                var delta = target - at;
-                if (delta.Length() < 0.02f) break;
+                var from = CmFollowFinger.UnderPointer ? World(mouse) : step.DragPoint ?? at;
+                if (Vector2.Distance(target, at) < 0.02f || Vector2.Distance(aim, from) < 0.03f) break;
+                var delta = aim - from;
                 if (delta.Length() > tuning.MaxSpeed) delta = Vector2.Normalize(delta) * tuning.MaxSpeed;
                 if (CmFollowFinger.UnderPointer)
                 {
-                    var screen = FuncHelper.Instance.WorldToScreenPoint(new System.Numerics.Vector3(at + delta, 0f));
+                    var screen = FuncHelper.Instance.WorldToScreenPoint(new System.Numerics.Vector3(from + delta, 0f));
                     mouse = new Vector2(screen.X, screen.Y);
                 }
                 else mouse += delta / tuning.Speed * 100f;
@@ -81,6 +84,12 @@ internal static class ColouringPlayer
             }
         }
         return holdAfterSweep ? rig.Host.RunUntil(stop, Math.Max(1, maxFrames - frames)) : stop();
+    }
+
+    private static Vector2 World(Vector2 screen)
+    {
+        var world = FuncHelper.Instance.Camera!.ScreenToWorldPoint(new System.Numerics.Vector3(screen, 0f));
+        return new Vector2(world.X, world.Y);
     }
 
     /// <summary>Lifts the finger and taps the confirm button.</summary>

@@ -66,7 +66,7 @@ public sealed class PencilUnderPointerTests
                 rig.Host.Tick();
             }
             var tip = Tip;
-            Assert.Equal(tip, step.KeepInside(tip));
+            Assert.True(Vector2.Distance(tip, step.KeepInside(tip)) < 1e-3f, $"{mode}: the tip {tip} is off the region");
             Assert.True(NearOutline(outline, tip), $"{mode}: the tip {tip} is not on the region's edge for a pointer at {far}");
             Assert.True(view.Contains(tip), $"{mode}: the tip {tip} left the view {view}");
             rig.Host.Release();

@@ -33,10 +33,7 @@ public sealed class KeyboardPlayTests
     public void Ctrl_Z_undoes_as_the_button_does_and_Z_alone_does_nothing()
     {
         using var rig = new GameplayRig(1);
-        var step = rig.WaitForHold();
-        rig.Host.Input.Press(GameplayRig.PlayArea);
-        Assert.True(rig.Host.RunUntil(() => step.Travelled > 1f, 300));
-        rig.Host.Release();
+        DrawALittle(rig);
 
         rig.Host.Input.TapKey(Key.Z);
         rig.Host.Tick(2);
@@ -48,6 +45,15 @@ public sealed class KeyboardPlayTests
         rig.Host.Tick(3);
         Assert.Equal(1, rig.Session.backStepTotal);
         Assert.False(rig.Step!.DrawSomething);
+    }
+
+    /// <summary>Traces a little of the first line with the mouse and lets go.</summary>
+    private static void DrawALittle(GameplayRig rig)
+    {
+        var step = rig.WaitForHold();
+        rig.Host.Input.Press(GameplayRig.PlayArea);
+        Assert.True(rig.Host.RunUntil(() => step.Travelled > 1f, 300));
+        rig.Host.Release();
     }
 
     [Theory]
@@ -90,10 +96,7 @@ public sealed class KeyboardPlayTests
     public void Keys_do_not_reach_the_gameplay_under_the_settings_popup_and_Escape_closes_it()
     {
         using var rig = new GameplayRig(1);
-        var step = rig.WaitForHold();
-        rig.Host.Input.Press(GameplayRig.PlayArea);
-        Assert.True(rig.Host.RunUntil(() => step.Travelled > 1f, 300));
-        rig.Host.Release();
+        DrawALittle(rig);
         rig.Controller!.OnClickSetting();
         Assert.True(rig.Host.RunUntil(() => Manager.TopController() is SettingController && !Manager.IsActiveShield(), 300), "the settings did not open");
 

@@ -50,16 +50,12 @@ public sealed partial class CmFollowFinger
             _remainingTranslation += f;
             var a = Math.Clamp(FuncHelper.DampenFactor(tuning.Damping, Time.DeltaTime), 0f, 1f);
             var move = _remainingTranslation * a;
-            pencil.MoveAlongDirection(move);
             _remainingTranslation -= move;
+            // The drag moves a point held in the region's box; the tip is the region's point nearest to it, so
+            // it slides along an edge and crosses to another part of the region when the point gets there.
             var at = new Vector2(pencil.Position.X, pencil.Position.Y);
-            var kept = KeepInside(at);
-            if (kept != at)
-            {
-                // Movement beyond the region's edge is dropped, so the pencil answers at once on the way back.
-                pencil.MoveToPos(kept);
-                _remainingTranslation = Vector2.Zero;
-            }
+            _dragPoint = KeepNear((_dragPoint ?? at) + move);
+            pencil.MoveToPos(KeepInside(_dragPoint.Value));
         }
 
         pencil.SetRotate(Math.Clamp(pencil.Rotation + f.X * tuning.RotateSpeed, _rotateRange.X, _rotateRange.Y));

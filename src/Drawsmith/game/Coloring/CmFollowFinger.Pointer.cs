@@ -19,6 +19,21 @@ public sealed partial class CmFollowFinger
         return KeepInside(new Vector2(world.X, world.Y));
     }
 
+    /// <summary>The dragged point that the tip stays nearest to (dragged mode), or null before the drag starts.</summary>
+    public Vector2? DragPoint => _dragPoint;
+
+    /// <summary><paramref name="p"/> kept in the box of the region (its outline's and its cover's) and in view.</summary>
+    public Vector2 KeepNear(Vector2 p)
+    {
+        if (_segmentColor is { } region)
+        {
+            var box = region.TextureErase?.WorldBounds ?? new Rect(p.X, p.Y, 0f, 0f);
+            if (region.Definition?.Outline is { Points.Count: > 0 } outline) box = box.Encapsulate(outline.Bounds.Min).Encapsulate(outline.Bounds.Max);
+            p = RegionClamp.ClampToRect(box, p);
+        }
+        return FuncHelper.Instance.Camera is { } cam ? RegionClamp.ClampToRect(cam.WorldBounds, p) : p;
+    }
+
     /// <summary>The point of the region nearest to <paramref name="p"/>, then inside the camera's view.</summary>
     public Vector2 KeepInside(Vector2 p)
     {
