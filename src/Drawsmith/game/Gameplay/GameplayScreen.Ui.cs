@@ -50,6 +50,7 @@ public static partial class GameplayScreen
         Tooltip.On(shop, "Shop");
         var badge = Icon((RectTransform)shop.Transform, "NewItem", "Gameplay/Badge", new Vector2(44, 44), new Vector2(48, 48));
         badge.GameObject.SetActive(false);
+        BuildPicturesButton(game, controller, Card);
 
         // The client's order card.
         var card = Pill(game, "OrderCard", Top(new Vector2(540, -310)), new Vector2(1000, 230), Card);
