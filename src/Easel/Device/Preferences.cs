@@ -46,7 +46,7 @@ public sealed class Preferences
     /// <summary>True when something changed since the last successful write.</summary>
     public bool IsDirty => _dirty;
 
-    /// <summary>Why the last write failed (the file and the system's reason), or null while writes succeed.</summary>
+    /// <summary>Why the last write of <see cref="FilePath"/> failed (the system's reason), or null while writes succeed.</summary>
     public string? WriteFailure => _file?.LastFailure;
 
     /// <summary>The int stored under <paramref name="key"/>, or the default when absent or of another type.</summary>

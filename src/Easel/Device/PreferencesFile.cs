@@ -36,7 +36,7 @@ internal sealed class PreferencesFile
 
     public string Path { get; }
 
-    /// <summary>Why the last write failed, or null after a successful one (and before any).</summary>
+    /// <summary>The system's reason the last write failed, or null after a successful one (and before any).</summary>
     public string? LastFailure { get; private set; }
 
     private string TempPath => Path + ".tmp";
@@ -78,7 +78,7 @@ internal sealed class PreferencesFile
     {
         if (!_canWrite)
         {
-            LastFailure = $"{Path} holds entries that could not be set aside, so it is not overwritten";
+            LastFailure = "it holds entries that could not be set aside, so it is not overwritten";
             return false;
         }
         try
@@ -95,7 +95,7 @@ internal sealed class PreferencesFile
         {
             if (LastFailure is null)
                 Log.Warning($"Preferences: could not save {Path} ({e.Message}); the values stay in memory and later flushes try again.");
-            LastFailure = $"{Path} could not be written ({e.Message})";
+            LastFailure = e.Message;
             TryDelete(TempPath);
             return false;
         }
