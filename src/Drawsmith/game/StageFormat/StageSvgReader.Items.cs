@@ -55,7 +55,7 @@ internal static partial class StageSvgReader
                     Bounds = bounds,
                 });
             }
-            if (list.Count == 0) _a.Problem("has no outline");
+            if (list.Count == 0 && Refusal is null) _a.Problem("has no outline");
             return list;
         }
 
@@ -104,7 +104,7 @@ internal static partial class StageSvgReader
                     Bounds = bounds,
                 });
             }
-            if (list.Count == 0) _a.Problem("has no region");
+            if (list.Count == 0 && Refusal is null) _a.Problem("has no region");
             return list;
         }
 
