@@ -111,7 +111,8 @@ public sealed partial class GameplayController : Controller
         _segmentEvents?.Dispose();
         LinkCmBehavior?.Dispose();
         // A stage's art is large: keeping every template played would grow memory stage after stage.
-        if (_gm is not null) Resources.Unload(StageTemplates.PathOf(Scene_Data.stageDisplay));
+        if (IsOwn) ReleaseOwnTemplate();
+        else if (_gm is not null) Resources.Unload(StageTemplates.PathOf(Scene_Data.stageDisplay));
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
@@ -171,6 +172,13 @@ public sealed partial class GameplayController : Controller
     });
 
     public void OnClickSetting() => OpenOver(SETTING_SCENE_NAME, null);
+
+    /// <summary>Opens "My pictures" over the stage, which waits (and is kept) meanwhile.</summary>
+    public void OnClickPictures()
+    {
+        PictureKeeper.Current?.Save("the pictures were opened");
+        OpenOver(PicturesController.PICTURES_SCENE_NAME, null);
+    }
 
     // Shop and settings pause the chain and the finger; closing them brings back what was running.
     private void OpenOver(string scene, Action? onClosed)
