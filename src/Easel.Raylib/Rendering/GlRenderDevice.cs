@@ -24,6 +24,11 @@ public sealed class GlRenderDevice : RenderDevice
     private readonly GlCoverage _coverage;
     private readonly uint _white;
     private readonly uint _transparent;
+    private readonly unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
+    private GlRenderTarget? _frame;
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const uint ColorBufferBit = 0x4000, Nearest = 0x2600;
 
     /// <summary>Compiles the effects' programs in the current context; throws when no raylib window is open.</summary>
     public GlRenderDevice()
@@ -39,12 +44,16 @@ public sealed class GlRenderDevice : RenderDevice
         _coverage = new GlCoverage(_stream);
         _white = GlTexture.Upload(1, 1, [255, 255, 255, 255]);
         _transparent = GlTexture.Upload(1, 1, [0, 0, 0, 0]);
+        unsafe { _blit = GlInfo.BlitFramebuffer(); }
         InitialiseState();
     }
 
     public override RenderCapabilities Capabilities => _capabilities;
     public override int ScreenWidth => Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
     public override int ScreenHeight => Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+
+    /// <summary>The screen is drawn off screen and copied to the window, which needs glBlitFramebuffer.</summary>
+    private protected override unsafe bool ScreenKeepsPixels => _blit != null;
 
     private protected override void CheckAccess()
     {
@@ -92,6 +101,7 @@ public sealed class GlRenderDevice : RenderDevice
         Rlgl.EnableDepthMask();
         Rlgl.ClearColor(r, g, b, a);
         Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
     }
 
     private protected override void SubmitCore(in DrawState state, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
@@ -132,6 +142,7 @@ public sealed class GlRenderDevice : RenderDevice
             }
         }
         _stream.Draw(vertices, indices);
+        Rlgl.DisableScissorTest();
         GlState.UnbindTextures(units);
         Rlgl.DisableShader();
     }
@@ -148,6 +159,20 @@ public sealed class GlRenderDevice : RenderDevice
             Raylib_cs.Raylib.MemFree(pixels);
             return result;
         }
+        if (!ScreenKeepsPixels) return ReadWindowPixels();
+        // The screen's pixels live in the frame buffer until the frame is presented.
+        var frame = Frame();
+        var read = (byte*)Rlgl.ReadTexturePixels(frame.Color.Id, frame.Width, frame.Height, PixelFormat.UncompressedR8G8B8A8);
+        var copy = new byte[frame.Width * frame.Height * 4];
+        if (read is null) return copy;
+        PixelMath.FlipRows(new ReadOnlySpan<byte>(read, copy.Length), copy, frame.Width, frame.Height);
+        Raylib_cs.Raylib.MemFree(read);
+        for (var i = 3; i < copy.Length; i += 4) copy[i] = 255;
+        return copy;
+    }
+
+    private unsafe byte[] ReadWindowPixels()
+    {
         int w = ScreenWidth, h = ScreenHeight;
         Rlgl.DisableFramebuffer();
         // rlgl returns the screen rows top to bottom with alpha set to 255.
@@ -166,7 +191,22 @@ public sealed class GlRenderDevice : RenderDevice
         return weight > 0 ? painted / weight : 0f;
     }
 
-    private protected override void EndFrameCore()
+    private protected override unsafe void EndFrameCore()
+    {
+        if (ScreenKeepsPixels)
+        {
+            // The frame is drawn off screen, where its pixels stay for the next one: copy it to the window.
+            var frame = Frame();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, frame.Framebuffer);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            _blit(0, 0, frame.Width, frame.Height, 0, 0, frame.Width, frame.Height, ColorBufferBit, Nearest);
+            CountPixels((long)frame.Width * frame.Height);
+        }
+        RestoreRaylibState();
+    }
+
+    private void RestoreRaylibState()
     {
         // Hand the screen and raylib's usual blending back for whatever the host draws with raylib itself.
         Rlgl.DisableFramebuffer();
@@ -176,7 +216,8 @@ public sealed class GlRenderDevice : RenderDevice
 
     private protected override void DisposeCore()
     {
-        EndFrameCore();
+        RestoreRaylibState();
+        _frame?.Unload();
         Rlgl.UnloadTexture(_white);
         Rlgl.UnloadTexture(_transparent);
         _coverage.Dispose();
@@ -191,9 +232,27 @@ public sealed class GlRenderDevice : RenderDevice
     {
         int height;
         if (CurrentTarget is GlRenderTarget target) { Rlgl.EnableFramebuffer(target.Framebuffer); height = target.Height; }
+        else if (ScreenKeepsPixels) { Rlgl.EnableFramebuffer(Frame().Framebuffer); height = ScreenHeight; }
         else { Rlgl.DisableFramebuffer(); height = ScreenHeight; }
         var v = Viewport;
         Rlgl.Viewport(v.X, height - v.Y - v.Height, v.Width, v.Height);
+        if (Scissor is { } s)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(s.X, height - s.Y - s.Height, s.Width, s.Height);
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The off-screen buffer the screen's draws go to, the window's size; a new one holds nothing of
+    /// the last frame.</summary>
+    private GlRenderTarget Frame()
+    {
+        if (_frame is { } f && f.Width == ScreenWidth && f.Height == ScreenHeight) return f;
+        _frame?.Unload();
+        _frame = new GlRenderTarget(this, ScreenWidth, ScreenHeight, false, TextureFilter.Point);
+        ForgetScreen();
+        return _frame;
     }
 
     private static uint Id(Texture? texture, uint fallback) => texture is GlTexture gl ? gl.Id : fallback;

@@ -29,6 +29,20 @@ internal sealed class SoftwareSurface(int width, int height, bool depth = false)
         System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()).Fill(pattern);
         Depth?.AsSpan().Fill(1f);
     }
+
+    /// <summary>Fills the pixels of <paramref name="rect"/> (rows from the top) inside the surface.</summary>
+    public void Fill(byte r, byte g, byte b, byte a, PixelRect rect)
+    {
+        var clip = rect.Intersect(new PixelRect(0, 0, Width, Height));
+        if (clip.IsEmpty) return;
+        var pattern = (uint)(r | g << 8 | b << 16 | a << 24);
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        for (var y = clip.Y; y < clip.YMax; y++)
+        {
+            words.Slice(y * Width + clip.X, clip.Width).Fill(pattern);
+            Depth?.AsSpan(y * Width + clip.X, clip.Width).Fill(1f);
+        }
+    }
 }
 
 internal sealed class SoftwareTexture : Texture
