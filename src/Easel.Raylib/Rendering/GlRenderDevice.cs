@@ -62,10 +62,10 @@ public sealed class GlRenderDevice : RenderDevice
             throw new InvalidOperationException($"GlRenderDevice belongs to thread {_thread}; called from thread {Environment.CurrentManagedThreadId}");
     }
 
-    private protected override Texture CreateTextureCore(int width, int height, byte[] premultiplied, TextureFilter filter, TextureWrap wrap) =>
+    private protected override Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap) =>
         new GlTexture(this, GlTexture.Upload(width, height, premultiplied), width, height, filter, wrap);
 
-    private protected override unsafe void UpdateTextureCore(Texture texture, int width, int height, byte[] premultiplied)
+    private protected override unsafe void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied)
     {
         var gl = (GlTexture)texture;
         if (width != texture.Width || height != texture.Height)
@@ -75,8 +75,7 @@ public sealed class GlRenderDevice : RenderDevice
             gl.ApplySampling();
             return;
         }
-        var flipped = new byte[premultiplied.Length];
-        PixelMath.FlipRows(premultiplied, flipped, width, height);
+        var flipped = GlTexture.Flipped(width, height, premultiplied);
         fixed (byte* p = flipped) Rlgl.UpdateTexture(gl.Id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, p);
     }
 

@@ -18,6 +18,7 @@ public abstract class RenderDevice : IRenderDevice
     private readonly HashSet<Texture> _textures = [];
     private readonly HashSet<RenderTarget> _targets = [];
     private readonly HashSet<string> _warned = [];
+    private byte[] _scratch = [];
     private FrameStats _stats;
     private PassRecord? _recording;
     private PassRecord? _spare;
@@ -332,8 +333,9 @@ public abstract class RenderDevice : IRenderDevice
         ObjectDisposedException.ThrowIf(_disposed, this);
     }
 
-    private protected abstract Texture CreateTextureCore(int width, int height, byte[] premultiplied, TextureFilter filter, TextureWrap wrap);
-    private protected abstract void UpdateTextureCore(Texture texture, int width, int height, byte[] premultiplied);
+    /// <remarks>The pixels are only lent for the call: a device copies what it keeps.</remarks>
+    private protected abstract Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap);
+    private protected abstract void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied);
     private protected abstract void DestroyTextureCore(Texture texture);
     private protected abstract RenderTarget CreateRenderTargetCore(int width, int height, bool depth, TextureFilter filter);
     private protected abstract void DestroyRenderTargetCore(RenderTarget target);
@@ -519,9 +521,12 @@ public abstract class RenderDevice : IRenderDevice
         return true;
     }
 
-    private static byte[] Premultiplied(CpuImage image)
+    /// <summary>The image premultiplied, in a buffer kept for the next upload: a picture of many megabytes
+    /// leaves no garbage behind for the collector.</summary>
+    private ReadOnlySpan<byte> Premultiplied(CpuImage image)
     {
-        var pixels = new byte[image.Pixels.Length];
+        if (_scratch.Length < image.Pixels.Length) _scratch = new byte[image.Pixels.Length];
+        var pixels = _scratch.AsSpan(0, image.Pixels.Length);
         PixelMath.Premultiply(image.Pixels, pixels);
         return pixels;
     }

@@ -48,10 +48,10 @@ public sealed class SoftwareRenderDevice : RenderDevice
 
     private SoftwareSurface Current => CurrentTarget is SoftwareRenderTarget t ? t.Surface : _screen;
 
-    private protected override Texture CreateTextureCore(int width, int height, byte[] premultiplied, TextureFilter filter, TextureWrap wrap) =>
+    private protected override Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap) =>
         new SoftwareTexture(this, SoftwareSurface.From(width, height, premultiplied), filter, wrap);
 
-    private protected override void UpdateTextureCore(Texture texture, int width, int height, byte[] premultiplied) =>
+    private protected override void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied) =>
         ((SoftwareTexture)texture).Surface = SoftwareSurface.From(width, height, premultiplied);
 
     private protected override void DestroyTextureCore(Texture texture) { }

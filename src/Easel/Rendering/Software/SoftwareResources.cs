@@ -16,10 +16,10 @@ internal sealed class SoftwareSurface(int width, int height, bool depth = false)
         return surface;
     }
 
-    public static SoftwareSurface From(int width, int height, byte[] premultiplied)
+    public static SoftwareSurface From(int width, int height, ReadOnlySpan<byte> premultiplied)
     {
         var surface = new SoftwareSurface(width, height);
-        premultiplied.CopyTo(surface.Pixels, 0);
+        premultiplied.CopyTo(surface.Pixels);
         return surface;
     }
 
