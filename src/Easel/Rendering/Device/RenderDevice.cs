@@ -444,6 +444,7 @@ public abstract class RenderDevice : IRenderDevice
         }
         else
         {
+            _stats = _stats with { PassesInPart = _stats.PassesInPart + 1 };
             foreach (var rect in rects)
             {
                 Scissor = rect;
