@@ -39,6 +39,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
 
         Engine = Engine.Create(options);
+        Engine.PreparesInBackground = true;
         Engine.Input.Source = _input;
         Engine.UseAudioBackend(RaylibAudioBackend.Open);
         Engine.App.Clipboard = new RaylibClipboard();
