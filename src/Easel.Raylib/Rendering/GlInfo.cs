@@ -33,10 +33,6 @@ internal static unsafe class GlInfo
         return $"OpenGL {version} on {renderer}";
     }
 
-    /// <summary>glBlitFramebuffer, or null when the library does not export it.</summary>
-    public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer() =>
-        Function("glad_glBlitFramebuffer") is { } f ? (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)f : null;
-
     private static nint? Function(string name)
     {
         try

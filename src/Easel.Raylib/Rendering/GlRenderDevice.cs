@@ -24,11 +24,7 @@ public sealed class GlRenderDevice : RenderDevice
     private readonly GlCoverage _coverage;
     private readonly uint _white;
     private readonly uint _transparent;
-    private readonly unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
     private GlRenderTarget? _frame;
-
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    private const uint ColorBufferBit = 0x4000, Nearest = 0x2600;
 
     /// <summary>Compiles the effects' programs in the current context; throws when no raylib window is open.</summary>
     public GlRenderDevice()
@@ -44,16 +40,12 @@ public sealed class GlRenderDevice : RenderDevice
         _coverage = new GlCoverage(_stream);
         _white = GlTexture.Upload(1, 1, [255, 255, 255, 255]);
         _transparent = GlTexture.Upload(1, 1, [0, 0, 0, 0]);
-        unsafe { _blit = GlInfo.BlitFramebuffer(); }
         InitialiseState();
     }
 
     public override RenderCapabilities Capabilities => _capabilities;
     public override int ScreenWidth => Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
     public override int ScreenHeight => Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
-
-    /// <summary>The screen is drawn off screen and copied to the window, which needs glBlitFramebuffer.</summary>
-    private protected override unsafe bool ScreenKeepsPixels => _blit != null;
 
     private protected override void CheckAccess()
     {
@@ -158,7 +150,6 @@ public sealed class GlRenderDevice : RenderDevice
             Raylib_cs.Raylib.MemFree(pixels);
             return result;
         }
-        if (!ScreenKeepsPixels) return ReadWindowPixels();
         // The screen's pixels live in the frame buffer until the frame is presented.
         var frame = Frame();
         var read = (byte*)Rlgl.ReadTexturePixels(frame.Color.Id, frame.Width, frame.Height, PixelFormat.UncompressedR8G8B8A8);
@@ -170,19 +161,6 @@ public sealed class GlRenderDevice : RenderDevice
         return copy;
     }
 
-    private unsafe byte[] ReadWindowPixels()
-    {
-        int w = ScreenWidth, h = ScreenHeight;
-        Rlgl.DisableFramebuffer();
-        // rlgl returns the screen rows top to bottom with alpha set to 255.
-        var screen = Rlgl.ReadScreenPixels(w, h);
-        var copy = new byte[w * h * 4];
-        if (screen is null) return copy;
-        new ReadOnlySpan<byte>(screen, copy.Length).CopyTo(copy);
-        Raylib_cs.Raylib.MemFree(screen);
-        return copy;
-    }
-
     private protected override float MeasureCoverageCore(Texture mask, Texture? source)
     {
         var result = Reduce(mask, source);
@@ -190,19 +168,46 @@ public sealed class GlRenderDevice : RenderDevice
         return weight > 0 ? painted / weight : 0f;
     }
 
-    private protected override unsafe void EndFrameCore()
+    private protected override void EndFrameCore()
     {
-        if (ScreenKeepsPixels)
-        {
-            // The frame is drawn off screen, where its pixels stay for the next one: copy it to the window.
-            var frame = Frame();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, frame.Framebuffer);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            _blit(0, 0, frame.Width, frame.Height, 0, 0, frame.Width, frame.Height, ColorBufferBit, Nearest);
-            CountPixels((long)frame.Width * frame.Height);
-        }
+        // The frame is drawn off screen, where its pixels stay for the next one: copy it to the window.
+        var frame = Frame();
+        Rlgl.DrawRenderBatchActive();
+        PresentFrame(frame);
+        CountPixels((long)frame.Width * frame.Height);
         RestoreRaylibState();
+    }
+
+    private static readonly ushort[] QuadIndices = [0, 1, 2, 2, 3, 0];
+
+    /// <summary>
+    /// Copies the frame to the window as a quad drawn texel for texel with the sprite program: the frame is
+    /// opaque, so "over" leaves exactly its pixels, and a CPU rasteriser reuses the code it built for
+    /// sprites instead of building a blit of its own before the first frame.
+    /// </summary>
+    private void PresentFrame(GlRenderTarget frame)
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, frame.Width, frame.Height);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        GlState.ApplyBlend(BlendMode.Over);
+        _textured.Use();
+        _textured.Set("mvp", Matrix4x4.Identity);
+        _textured.Set("_Color", Color.White);
+        _textured.Bind("_MainTex", 0, frame.Color.Id);
+        _textured.Set("_MainSmooth", 0);
+        var white = PixelMath.PackVertexColor(Color.White);
+        ReadOnlySpan<BatchVertex> quad =
+        [
+            new(new Vector3(-1, -1, 0), new Vector2(0, 0), white),
+            new(new Vector3(1, -1, 0), new Vector2(1, 0), white),
+            new(new Vector3(1, 1, 0), new Vector2(1, 1), white),
+            new(new Vector3(-1, 1, 0), new Vector2(0, 1), white),
+        ];
+        _stream.Draw(quad, QuadIndices);
+        GlState.UnbindTextures(1);
+        Rlgl.DisableShader();
     }
 
     private void RestoreRaylibState()
@@ -231,8 +236,7 @@ public sealed class GlRenderDevice : RenderDevice
     {
         int height;
         if (CurrentTarget is GlRenderTarget target) { Rlgl.EnableFramebuffer(target.Framebuffer); height = target.Height; }
-        else if (ScreenKeepsPixels) { Rlgl.EnableFramebuffer(Frame().Framebuffer); height = ScreenHeight; }
-        else { Rlgl.DisableFramebuffer(); height = ScreenHeight; }
+        else { Rlgl.EnableFramebuffer(Frame().Framebuffer); height = ScreenHeight; }
         var v = Viewport;
         Rlgl.Viewport(v.X, height - v.Y - v.Height, v.Width, v.Height);
         if (Scissor is { } s)

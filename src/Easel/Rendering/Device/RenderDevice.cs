@@ -164,7 +164,7 @@ public abstract class RenderDevice : IRenderDevice
             _recording.Begin(clear);
             return;
         }
-        if (_inFrame && RedrawsChangesOnly && ScreenKeepsPixels)
+        if (_inFrame && RedrawsChangesOnly)
         {
             _screenPass ??= _screenSpare ?? new PassRecord();
             _screenSpare = null;
@@ -352,9 +352,6 @@ public abstract class RenderDevice : IRenderDevice
 
     private protected abstract float MeasureCoverageCore(Texture mask, Texture? source);
     private protected virtual void EndFrameCore() { }
-
-    /// <summary>Whether the screen still holds the last frame's pixels when the next one begins.</summary>
-    private protected virtual bool ScreenKeepsPixels => true;
 
     /// <summary>Counts pixels a device moves on its own (a copy of the frame to the window).</summary>
     private protected void CountPixels(long pixels) => _stats = _stats with { Pixels = _stats.Pixels + pixels };
