@@ -73,10 +73,19 @@ public static class StageTemplates
 
     private static GameObject? Load(ResourceStore store, ResourceFile file)
     {
-        using var stage = TakePrepared(file.Path) ?? PreparedStage.Prepare(file.ReadText(), file.Path, rasterise: false);
-        if (stage is null) return null;
-        return store.InTemplateSpace(() => StageTemplateBuilder.Build(stage, Path.GetFileName(file.Path)));
+        if (TakePrepared(file.Path) is not { } prepared) return Build(store, file.ReadText(), file.Path);
+        using (prepared) return Build(store, prepared, file.Path);
     }
+
+    /// <summary>A template from stage text that is not a resource (a stage of the player's own); null (logged) when unusable.</summary>
+    public static GameObject? Build(ResourceStore store, string text, string name)
+    {
+        using var stage = PreparedStage.Prepare(text, name, rasterise: false);
+        return stage is null ? null : Build(store, stage, name);
+    }
+
+    private static GameObject Build(ResourceStore store, PreparedStage stage, string name) =>
+        store.InTemplateSpace(() => StageTemplateBuilder.Build(stage, Path.GetFileName(name)));
 
     /// <summary>The document prepared ahead for <paramref name="path"/>, waiting for it if still under way.</summary>
     private static PreparedStage? TakePrepared(string path)
