@@ -26,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(EngineOptions options, string title = "Drawsmith", (int Width, int Height)? windowSize = null)
     {
         if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
+        NativeHeapTuning.Apply();
         // Opening the window mostly waits on the display: the raster side gets ready meanwhile.
         RasterWarmUp.Start();
         using (check)

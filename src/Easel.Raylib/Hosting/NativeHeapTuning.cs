@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+
+namespace Easel.Raylib;
+
+/// <summary>
+/// Keeps the C heap from holding on to memory the window's libraries have freed. The rasteriser, Skia and
+/// the worker threads allocate and free pictures of many megabytes: by default the C library raises its
+/// threshold for mapping large blocks after the first such block is freed (so later pictures land in the
+/// main heap, which fragments and does not shrink) and gives every busy thread an arena of its own. A fixed
+/// threshold and two arenas give that memory back to the system when it is freed.
+/// </summary>
+internal static partial class NativeHeapTuning
+{
+    private const int TrimThresholdOption = -1;
+    private const int MapThresholdOption = -3;
+    private const int ArenaMaxOption = -8;
+
+    /// <summary>Blocks from this size on are mapped on their own and unmapped when freed.</summary>
+    public const int MapThresholdBytes = 128 * 1024;
+
+    public const int MaxArenas = 2;
+
+    /// <summary>Applies the settings once, before the window's libraries start allocating; false where they do not apply.</summary>
+    public static bool Apply()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var ok = mallopt(MapThresholdOption, MapThresholdBytes) == 1;
+            ok &= mallopt(TrimThresholdOption, MapThresholdBytes) == 1;
+            ok &= mallopt(ArenaMaxOption, MaxArenas) == 1;
+            if (!ok) Log.Warning("The C heap did not take its settings; freed pictures may stay resident");
+            return ok;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Info($"The C heap is not tunable here ({e.GetType().Name}); it keeps its defaults");
+            return false;
+        }
+    }
+
+    [LibraryImport("libc.so.6")]
+    private static partial int mallopt(int option, int value);
+}
