@@ -30,7 +30,8 @@ public sealed partial class AutoplayBot
     private int _visitedOnWins = -1;
     private bool _tapping;
     private ReviewDialog? _review;
-    private GameplayController? _wonOn;
+    // Weakly: a won stage's art is large, and the bot must not keep it alive through the next stage.
+    private readonly WeakReference<GameplayController?> _wonOn = new(null);
     private Controller? _answered;
     private GameObject? _accepted;
     private float _sinceProgress;
@@ -74,12 +75,14 @@ public sealed partial class AutoplayBot
         if (Finished) _input.Release();
     }
 
+    private bool WonOn(GameplayController game) => _wonOn.TryGetTarget(out var won) && ReferenceEquals(won, game);
+
     private void Play(GameplayController game, float dt)
     {
         if (game.LinkCmBehavior is not { } chain) return;
         if (Report.AwaitingStageOne)
         {
-            if (game.Scene_Data.numberStageId == 1 && !ReferenceEquals(game, _wonOn)) { Report.AwaitingStageOne = false; Report.BackAtStageOne = true; Progress(); }
+            if (game.Scene_Data.numberStageId == 1 && !WonOn(game)) { Report.AwaitingStageOne = false; Report.BackAtStageOne = true; Progress(); }
             return;
         }
         if (_visitScene is not null || WantsVisit(game, chain)) { Visit(game, dt); return; }
@@ -89,14 +92,14 @@ public sealed partial class AutoplayBot
             else if (game.State == GameState.Painting && chain.CurrentNode?.Value is CmFollowFinger) Colour(game, chain);
             return;
         }
-        if (!ReferenceEquals(_wonOn, game))
+        if (!WonOn(game))
         {
             _input.Release();
             if (_step is { IsComplete: true }) Report.Lines++;
             if (_region is { IsComplete: true }) Report.Regions++;
             _step = null;
             _region = null;
-            _wonOn = game;
+            _wonOn.SetTarget(game);
             _sinceWin = 0;
             Report.AddWin(game.Scene_Data.numberStageId);
             Report.PerfectLines += game.sessionData.perfectLine;
