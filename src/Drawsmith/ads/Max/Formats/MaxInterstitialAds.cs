@@ -6,13 +6,13 @@ namespace Brevant.AdsMediation;
 /// <summary>The MAX adapter's interstitial: each load replaces the current one; time-outs the SDK does not give.</summary>
 internal sealed class MaxInterstitialAds(MAXAdsWrapper host) : MaxFormat(host)
 {
+    private const string SelfTimeoutMessage = "Self Timeout";
+
     private MaxSdkBase.AdInfo? _lastInterstitialHidden;
     private InterstitialAdObject? currentInterstitialAd;
     private Routine? coTimeoutInterstitial;
 
     public InterstitialAdObject? Current => currentInterstitialAd;
-
-    private const string SelfTimeoutMessage = "Self Timeout";
 
     /// <summary>
     /// Loads an interstitial for the placement (answers true at once when one is ready). With the loading

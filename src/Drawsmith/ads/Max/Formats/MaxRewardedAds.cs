@@ -6,14 +6,14 @@ namespace Brevant.AdsMediation;
 /// <summary>The MAX adapter's rewarded advertisement, one object reused between requests.</summary>
 internal sealed class MaxRewardedAds(MAXAdsWrapper host) : MaxFormat(host)
 {
+    private const float RewardPollSeconds = 0.4f;
+    private const float OfflineRewardTimeoutSeconds = 3f;
+    private const string RewardSelfTimeoutMessage = "Self timeout";
+
     private MaxSdkBase.AdInfo? _lastRewardHidden;
     private RewardAdObject? currentRewardAd;
 
     public RewardAdObject? Current => currentRewardAd;
-
-    private const float RewardPollSeconds = 0.4f;
-    private const float OfflineRewardTimeoutSeconds = 3f;
-    private const string RewardSelfTimeoutMessage = "Self timeout";
 
     /// <summary>The waiting caller of one rewarded load, answered once.</summary>
     private sealed class RewardLoadAnswer(RewardDelegate? onFinish)
