@@ -27,6 +27,7 @@ public static class AppOptionTable
         CommandLineOption.Number("--seed", "seed of the game's randomness", "needs a whole number", int.MinValue, int.MaxValue, (o, n) => o with { Seed = n }),
         CommandLineOption.Text("--remote-config", "SRC", "remote configuration from a file or an http(s) URL", "needs a file or an http(s) URL",
             (o, source) => o with { RemoteConfig = source }),
+        .. PictureOptions.Entries,
         CommandLineOption.Switch("--help", "show this text", o => o with { ShowHelp = true }),
     ];
 

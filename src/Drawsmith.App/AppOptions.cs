@@ -17,6 +17,9 @@ public sealed record AppOptions
     public string? ShotsDirectory { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>A gallery entry to write as a picture (--export) or a time-lapse (--timelapse), without a window.</summary>
+    public PictureCommand? Picture { get; init; }
+
     /// <summary>The usage text of <see cref="AppOptionTable"/>.</summary>
     public static string Usage => AppOptionTable.Usage;
 

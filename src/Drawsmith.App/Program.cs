@@ -17,6 +17,7 @@ if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
 Log.Verbose = options.Debug;
 
 var engineOptions = new EngineOptions { DataDirectory = options.DataDirectory, Debug = options.Debug };
+if (options.Picture is { } picture) return picture.Run(engineOptions);
 if (options.Headless)
 {
     using var host = new HeadlessHost(engineOptions);

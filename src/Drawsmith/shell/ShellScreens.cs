@@ -14,6 +14,7 @@ public static class ShellScreens
         CheckNoInternetScreen.Register(engine);
         CompleteScreen.Register(engine);
         ReciveItemScreen.Register(engine);
+        PicturesScreen.Register(engine);
         MessagePopup.RegisterTemplate(engine.Resources);
         HandleAdsManagerMessage.ConnectNetworkErrors();
     }

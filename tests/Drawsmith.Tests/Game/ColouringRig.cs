@@ -10,14 +10,17 @@ using Sdks.Services;
 namespace Drawsmith.Tests.Game;
 
 /// <summary>A headless game on a stage with the analytics stand-in writing to a temporary folder, played by
-/// <see cref="ColouringPlayer"/>.</summary>
+/// <see cref="ColouringPlayer"/>. Given a <paramref name="dataFolder"/>, the game keeps its preferences and
+/// pictures there on disk (the folder is the caller's); else everything stays in memory.</summary>
 internal sealed class ColouringRig : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder? _owned;
+    private readonly string _folderPath;
 
-    public ColouringRig(int stage)
+    public ColouringRig(int stage, string? dataFolder = null)
     {
-        var folder = _folder.Path;
+        _owned = dataFolder is null ? new TempFolder() : null;
+        var folder = _folderPath = dataFolder ?? _owned!.Path;
         Rig = new GameplayRig(stage, host =>
         {
             var settings = new ServiceSettings { DataFolder = folder };
@@ -35,7 +38,7 @@ internal sealed class ColouringRig : IDisposable
             ServiceHost.Use(host.Engine, settings, null, null);
             _ = FirebaseManager.instance;
             Pump(host, () => FirebaseManager.firebaseReady == true);
-        }, new EngineOptions { InMemoryPreferences = true, DataDirectory = folder });
+        }, new EngineOptions { InMemoryPreferences = dataFolder is null, DataDirectory = folder });
     }
 
     public GameplayRig Rig { get; }
@@ -54,7 +57,7 @@ internal sealed class ColouringRig : IDisposable
     /// <summary>The analytics events written so far with this name.</summary>
     public List<JsonElement> Events(string name)
     {
-        var path = Path.Combine(_folder.Path, "analytics.jsonl");
+        var path = Path.Combine(_folderPath, "analytics.jsonl");
         if (!File.Exists(path)) return [];
         var lines = ReadShared(path);
         return lines.Select(l => JsonDocument.Parse(l).RootElement.Clone())
@@ -95,6 +98,6 @@ internal sealed class ColouringRig : IDisposable
     public void Dispose()
     {
         Rig.Dispose();
-        _folder.Dispose();
+        _owned?.Dispose();
     }
 }

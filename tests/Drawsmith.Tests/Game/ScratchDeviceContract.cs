@@ -110,6 +110,27 @@ public abstract class ScratchDeviceContract
     });
 
     [DeviceFact]
+    public void A_mask_read_back_and_loaded_into_a_fresh_card_holds_the_same_coverage_and_a_mask_of_another_size_is_refused() => Run(rig =>
+    {
+        var painted = rig.Card(200, 100, BrushStep.Painting, BrushMode.Erase, RegionWithMargins());
+        PaintLeftHalf(rig, painted);
+        var stored = painted.GetScratchTexture()!.Image;
+        var fresh = rig.Card(200, 100, BrushStep.Painting, BrushMode.Erase, RegionWithMargins());
+        fresh.Init("resumed");
+
+        Assert.True(fresh.LoadMask(MaskCodec.Decode(MaskCodec.Encode(stored), stored.Width, stored.Height)!));
+        var loaded = fresh.GetScratchTexture()!.Image;
+        Assert.Equal((stored.Width, stored.Height), (loaded.Width, loaded.Height));
+        var worst = 0;
+        for (var i = 3; i < stored.Pixels.Length; i += 4) worst = Math.Max(worst, Math.Abs(stored.Pixels[i] - loaded.Pixels[i]));
+        Assert.InRange(worst, 0, 1);
+        Assert.Contains(stored.Pixels.Where((_, i) => i % 4 == 3), a => a == 255);
+
+        Assert.False(fresh.LoadMask(new CpuImage(stored.Width + 1, stored.Height)));
+        Assert.Contains(rig.Log.Warnings, w => w.Contains("does not fit", StringComparison.Ordinal));
+    });
+
+    [DeviceFact]
     public void A_released_mask_is_not_measured() => Run(rig =>
     {
         var card = rig.Card(64, 64, BrushStep.Dot, meter: true);

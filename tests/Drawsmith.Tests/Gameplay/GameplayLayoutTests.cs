@@ -51,7 +51,7 @@ public sealed class GameplayLayoutTests
 
         rig.Host.Tick(30);
         Shots.Take(rig.Host, name + "-start");
-        string[] top = ["UiGame/Undo", "UiGame/Level", "UiGame/Shop", "UiGame/Setting", "UiGame/OrderCard"];
+        string[] top = ["UiGame/Undo", "UiGame/Pictures", "UiGame/Level", "UiGame/Shop", "UiGame/Setting", "UiGame/OrderCard"];
         OnScreen([.. top, "UiGame/HoldToDraw"]);
         for (var i = 0; i < top.Length; i++)
         for (var j = i + 1; j < top.Length; j++)
@@ -73,7 +73,7 @@ public sealed class GameplayLayoutTests
         OnScreen("UiGame/ConfirmComplete");
 
         // Those were every button of the screen.
-        string[] measured = ["Undo", "Shop", "Setting", "ConfirmComplete", .. Enumerable.Range(0, PaletteView.ButtonCount).Select(i => $"Color_{i}")];
+        string[] measured = ["Undo", "Pictures", "Shop", "Setting", "ConfirmComplete", .. Enumerable.Range(0, PaletteView.ButtonCount).Select(i => $"Color_{i}")];
         var buttons = canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.GameObject.Name);
         Assert.Equal(measured.Order(), buttons.Order());
     }

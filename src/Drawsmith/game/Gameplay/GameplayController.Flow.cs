@@ -53,6 +53,7 @@ public sealed partial class GameplayController
         LinkCmBehavior = new LinkCmBehavior();
         LinkCmBehavior.onComplete += () => StartRoutine(WinSequence());
         SetupStage();
+        PictureKeeper.Attach(this);
         State = GameState.Painting;
 
         yield return new WaitUntil(() => FuncHelper.Instance.FingerHoldThisFrame());

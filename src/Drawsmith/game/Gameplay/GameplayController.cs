@@ -172,6 +172,13 @@ public sealed partial class GameplayController : Controller
 
     public void OnClickSetting() => OpenOver(SETTING_SCENE_NAME, null);
 
+    /// <summary>Opens "My pictures" over the stage, which waits (and is kept) meanwhile.</summary>
+    public void OnClickPictures()
+    {
+        PictureKeeper.Current?.Save("the pictures were opened");
+        OpenOver(PicturesController.PICTURES_SCENE_NAME, null);
+    }
+
     // Shop and settings pause the chain and the finger; closing them brings back what was running.
     private void OpenOver(string scene, Action? onClosed)
     {

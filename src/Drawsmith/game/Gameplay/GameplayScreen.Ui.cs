@@ -46,6 +46,7 @@ public static partial class GameplayScreen
         shop.OnClick.AddListener(controller.OnClickShop);
         var badge = Icon((RectTransform)shop.Transform, "NewItem", "Gameplay/Badge", new Vector2(44, 44), new Vector2(48, 48));
         badge.GameObject.SetActive(false);
+        BuildPicturesButton(game, controller, Card);
 
         // The client's order card.
         var card = Pill(game, "OrderCard", Top(new Vector2(540, -310)), new Vector2(1000, 230), Card);

@@ -83,6 +83,20 @@ public sealed class PalettePicker : Component
         for (var i = 0; i < elements.Length; i++) elements[i].ShowPattern(patterns[i]);
     }
 
+    /// <summary>Picks pattern <paramref name="index"/> of a region again, as a stored picture had it: unlocked, announced, the panel hidden.</summary>
+    internal static void PickStored(SegmentFillTexture segment, int index)
+    {
+        Announce(segment, index);
+        if (GameObject.FindObjectOfType<PalettePicker>() is { } picker && ReferenceEquals(picker._segment, segment)) picker.GameObject.SetActive(false);
+    }
+
+    // The entry stays unlocked for this region for the rest of the attempt, also after an undo.
+    private static void Announce(SegmentFillTexture segment, int index)
+    {
+        segment.Patterns[index].requireAd2Unlock = false;
+        SegmentFillTextureEvent.Trigger(SegmentFillTextureEvent.PickPattern, segment, index);
+    }
+
     internal void PickPattern(PaletteElement element)
     {
         var segment = _segment!;
@@ -91,9 +105,7 @@ public sealed class PalettePicker : Component
             Log.Error($"PalettePicker: button {element.Id} has no pattern in '{segment.Name}'");
             return;
         }
-        // The entry stays unlocked for this region for the rest of the attempt, also after an undo.
-        segment.Patterns[element.Id].requireAd2Unlock = false;
-        SegmentFillTextureEvent.Trigger(SegmentFillTextureEvent.PickPattern, segment, element.Id);
+        Announce(segment, element.Id);
         GameObject.SetActive(false);
     }
 }

@@ -50,6 +50,17 @@ public abstract class CmBehavior : IDispose
 
     protected abstract void Initialized();
 
+    /// <summary>Counts the step as drawn in (a resumed region with its rubbing back), so an undo restarts it.</summary>
+    internal void MarkDrawn() => _drawSomething = true;
+
+    /// <summary>Marks the step finished without playing it, as a resumed picture left it.</summary>
+    internal void MarkFinished()
+    {
+        _initialized = true;
+        _drawSomething = true;
+        _isComplete = true;
+    }
+
     public abstract void CmFixedUpdate();
 
     public abstract void Reset();

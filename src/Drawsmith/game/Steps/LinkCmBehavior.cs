@@ -41,6 +41,25 @@ public sealed class LinkCmBehavior
         _currentNode.Value.CmFixedUpdate();
     }
 
+    /// <summary>The position of the step being run (0 before the first advance).</summary>
+    public int CurrentIndex
+    {
+        get
+        {
+            var i = 0;
+            for (var node = cmBehaviors.First; node is not null && node != _currentNode; node = node.Next) i++;
+            return _currentNode is null ? 0 : i;
+        }
+    }
+
+    /// <summary>Makes step <paramref name="index"/> the current one (a resumed picture; the steps before it are finished).</summary>
+    internal void ResumeAt(int index)
+    {
+        var node = cmBehaviors.First;
+        for (var i = 0; i < index && node is not null; i++) node = node.Next;
+        _currentNode = node ?? cmBehaviors.Last;
+    }
+
     /// <summary>A step drawn in restarts; a fresh step restarts the one before it too and makes it current.</summary>
     public void Undo()
     {

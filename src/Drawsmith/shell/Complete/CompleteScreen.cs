@@ -60,6 +60,7 @@ public static class CompleteScreen
         ItemCard(area, complete);
         TitleCard(area);
         Buttons(area, complete);
+        PicturesButton.Build(area, new Vector2(1f, 1f), new Vector2(-90f, -150f));
         Effects(area, complete);
     }
 
