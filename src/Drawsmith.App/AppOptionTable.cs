@@ -28,6 +28,10 @@ public static class AppOptionTable
         CommandLineOption.Text("--remote-config", "SRC", "remote configuration from a file or an http(s) URL", "needs a file or an http(s) URL",
             (o, source) => o with { RemoteConfig = source }),
         .. PictureOptions.Entries,
+        CommandLineOption.Text("--import", "FILE.svg", "make a stage of your own from a line-art SVG, print its id and exit", "needs an SVG file",
+            (o, file) => o with { ImportFile = Path.GetFullPath(file) }),
+        CommandLineOption.Text("--play-own", "ID", "open your own stage ID (with --autoplay 1 the bot plays it)",
+            "needs the id of one of your stages (lower-case letters, digits and dashes)", (o, id) => OwnStages.IsValidId(id) ? o with { PlayOwn = id } : null),
         CommandLineOption.Switch("--help", "show this text", o => o with { ShowHelp = true }),
     ];
 

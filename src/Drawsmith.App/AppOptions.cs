@@ -16,6 +16,8 @@ public sealed record AppOptions
     public string? RemoteConfig { get; init; }
     public string? ShotsDirectory { get; init; }
     public bool ShowHelp { get; init; }
+    public string? ImportFile { get; init; }
+    public string? PlayOwn { get; init; }
 
     /// <summary>A gallery entry to write as a picture (--export) or a time-lapse (--timelapse), without a window.</summary>
     public PictureCommand? Picture { get; init; }

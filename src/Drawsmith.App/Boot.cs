@@ -30,6 +30,7 @@ public static class Boot
         ShellResidents.Start();
         // The start-up flow opens the gameplay on the player's stage, so a chosen stage becomes that.
         if (options.Stage is { } stage) User.StageId = stage;
+        if (options.PlayOwn is { } own) OwnStages.OpenAtStart(own);
         Manager.Load(MainController.MAIN_SCENE_NAME);
         return bot;
     }

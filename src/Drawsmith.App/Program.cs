@@ -15,6 +15,8 @@ if (errors.Count > 0)
 }
 if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
 Log.Verbose = options.Debug;
+if (options.ImportFile is { } importFile) return ImportCommand.Run(importFile, options.DataDirectory);
+if (options.PlayOwn is { } own && !ImportCommand.CheckOwn(own, options.DataDirectory)) return 1;
 
 var engineOptions = new EngineOptions { DataDirectory = options.DataDirectory, Debug = options.Debug };
 if (options.Picture is { } picture) return picture.Run(engineOptions);

@@ -15,9 +15,10 @@ public sealed partial class AutoplayBot
     private int _regionsPicked;
 
     /// <summary>
-    /// One frame of colouring: tap a palette button, then hold and drag so that the pencil (which follows the
-    /// finger's movement) sweeps the region's cover row by row until the region may be confirmed, then tap the
-    /// confirm button. The finger is lifted and set down again near the middle when it nears the screen's edge.
+    /// One frame of colouring: tap a palette button, then hold and drag so that the pencil (under the pointer,
+    /// or following the finger's movement) sweeps the region's cover row by row until the region may be
+    /// confirmed, then tap the confirm button. A dragging finger is lifted and set down again near the middle
+    /// when it nears the screen's edge.
     /// </summary>
     private void Colour(GameplayController game, LinkCmBehavior chain)
     {
@@ -64,7 +65,10 @@ public sealed partial class AutoplayBot
         if (PencilControl.Instance is not { } pencil || step.Segment?.TextureErase is not { } cover || game.FollowFinger is not { } tuning) return;
         if (!_input.IsDown) { _input.Press(PlayPoint); return; }
         var at = new Vector2(pencil.Position.X, pencil.Position.Y);
-        if (_target is not { } target || Vector2.Distance(target, at) < 0.02f)
+        var from = CmFollowFinger.UnderPointer ? PointerWorld() : step.DragPoint ?? at;
+        // Reached when the tip is there, or the point it follows is (its nearest region point may lie on
+        // another part of the region than the aim's).
+        if (_target is not { } aim || Vector2.Distance(step.KeepInside(aim), at) < 0.02f || Vector2.Distance(aim, from) < 0.03f)
         {
             // A sweep that ends before the region is done starts over.
             if (_sweep is null || !_sweep.MoveNext())
@@ -72,15 +76,29 @@ public sealed partial class AutoplayBot
                 _sweep = Sweep(cover.WorldBounds).GetEnumerator();
                 _sweep.MoveNext();
             }
-            target = _sweep.Current;
-            _target = target;
+            // The pencil never leaves the region: the pointer (or the dragged point) goes to the sweep's point
+            // and the tip to the region's point nearest to it.
+            aim = step.KeepNear(_sweep.Current);
+            _target = aim;
         }
-        var delta = target - at;
+        var delta = aim - from;
         if (delta.Length() > tuning.MaxSpeed) delta = Vector2.Normalize(delta) * tuning.MaxSpeed;
+        if (CmFollowFinger.UnderPointer)
+        {
+            var screenAt = FuncHelper.Instance.WorldToScreenPoint(new Vector3(from + delta, 0f));
+            _input.MoveTo(new Vector2(screenAt.X, screenAt.Y));
+            return;
+        }
         var next = _input.Position + delta / tuning.Speed * 100f;
         var screen = _engine.Screen;
         if (next.X < 0f || next.Y < 0f || next.X > screen.Width || next.Y > screen.Height) { _input.Release(); return; }
         _input.MoveTo(next);
+    }
+
+    private Vector2 PointerWorld()
+    {
+        var world = FuncHelper.Instance.Camera?.ScreenToWorldPoint(new Vector3(_input.Position, 0f)) ?? Vector3.Zero;
+        return new Vector2(world.X, world.Y);
     }
 
     private static IEnumerable<Vector2> Sweep(Rect bounds)

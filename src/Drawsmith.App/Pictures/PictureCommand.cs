@@ -36,7 +36,7 @@ public sealed record PictureCommand
             Console.Error.WriteLine($"drawsmith: no picture '{Entry}' in the gallery ({gallery.Items.Count} kept; 1 is the newest)");
             return 1;
         }
-        if (PictureArt.Load(entry.Display) is not { } art) return Fail();
+        if (PictureArt.For(entry) is not { } art) return Fail();
         if (Animated)
         {
             var frames = PictureExport.SaveAnimation(entry, art, OutputPath);

@@ -18,6 +18,9 @@ public static class PreferenceKeys
     /// <summary>Int: 1 once the player accepted the policy.</summary>
     public const string ACCEPT_POLICY = "ACCEPT_POLICY";
 
+    /// <summary>Int: how a mouse moves the pencil while colouring, 0 under the pointer, 1 dragged.</summary>
+    public const string PENCIL_MODE = "PencilMode";
+
     /// <summary>Int: 1 switches the advertisements off for this player.</summary>
     public const string NO_ADS = "NO_ADS";
 

@@ -1,4 +1,5 @@
 using Easel.Raylib.Audio;
+using Easel.Raylib.Input;
 using Easel.Raylib.Rendering;
 using Easel.Rendering;
 using Raylib_cs;
@@ -12,10 +13,11 @@ namespace Easel.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private readonly GlRenderDevice _device;
     private bool _focused = true;
     private bool _minimised;
+    private CursorShape _cursor;
 
     /// <summary>Render pixels below which the window counts as hidden.</summary>
     private const int MinVisibleSide = 8;
@@ -37,6 +39,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
 
         Engine = Engine.Create(options);
+        _input = new RaylibInput();
         Engine.Input.Source = _input;
         Engine.UseAudioBackend(RaylibAudioBackend.Open);
         Engine.App.Clipboard = new RaylibClipboard();
@@ -51,6 +54,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The game's area inside the window, in render pixels.</summary>
     public GameArea Area { get; private set; }
+
+    /// <summary>True when every click and key reaches the game, however short (the X input listener runs).</summary>
+    public bool LosslessInput => _input.Lossless;
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -76,6 +82,7 @@ public sealed class RaylibHost : IDisposable
             if (!hidden) UpdateArea();
             UpdateFocus();
             Engine.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime());
+            ApplyCursor(Engine.Input.Cursor);
             Frames++;
             var last = maxFrames is { } m && Frames >= m || stop?.Invoke() == true;
 
@@ -95,6 +102,15 @@ public sealed class RaylibHost : IDisposable
             if (last) break;
         }
         Engine.Quit();
+    }
+
+    private void ApplyCursor(CursorShape shape)
+    {
+        if (shape == _cursor) return;
+        if (_cursor == CursorShape.Hidden) Raylib_cs.Raylib.ShowCursor();
+        _cursor = shape;
+        if (shape == CursorShape.Hidden) Raylib_cs.Raylib.HideCursor();
+        else Raylib_cs.Raylib.SetMouseCursor(shape == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private void Capture(string[] paths) => PngFile.WriteScreenshot(_device.ReadPixels(null), paths);
@@ -140,6 +156,7 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _device.Dispose();
         Engine.Dispose();
         Raylib_cs.Raylib.CloseWindow();

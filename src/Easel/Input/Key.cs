@@ -17,3 +17,6 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 /// <summary>One finger in the current frame; positions in screen pixels, origin bottom-left.</summary>
 public readonly record struct Touch(int FingerId, System.Numerics.Vector2 Position, System.Numerics.Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>Looks of the system pointer, weakest first.</summary>
+public enum CursorShape { Default, Hand, Hidden }

@@ -59,6 +59,9 @@ public sealed class VertexPath
     /// <summary>The sampled points, in order of travel.</summary>
     public IReadOnlyList<Vector2> Points { get; }
 
+    /// <summary>Index in <see cref="Points"/> where each contour (a move-to of the data) starts, in order.</summary>
+    public IReadOnlyList<int> ContourStarts => _contourStarts;
+
     /// <summary>Total length of the path's segments.</summary>
     public float Length { get; }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Easel.Tests.Rendering.Gl;
 
 namespace Drawsmith.Tests.App;
 
@@ -6,10 +7,13 @@ namespace Drawsmith.Tests.App;
 public sealed class NoDisplayTests
 {
     [Theory]
-    [InlineData(":77", "the X server ':77' does not answer")]
-    [InlineData("", "DISPLAY is not set")]
-    public async Task Without_a_display_the_game_says_so_and_points_to_headless(string display, string reason)
+    [InlineData(true, "does not answer")]
+    [InlineData(false, "DISPLAY is not set")]
+    public async Task Without_a_display_the_game_says_so_and_points_to_headless(bool serverless, string reason)
     {
+        // A display number that no X server holds on this machine, or none at all.
+        var display = serverless ? $":{GlEnvironment.FreeDisplayNumber(200)}" : "";
+        if (serverless) reason = $"the X server '{display}' {reason}";
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Drawsmith.App.dll"), "--frames", "1"])
         {
             RedirectStandardError = true,

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Drawsmith.Tests.Support;
 
 namespace Drawsmith.Tests.Faults;
 
@@ -50,18 +50,5 @@ public sealed class CommandLineFaultTests
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), error);
     }
 
-    private static async Task<(int Code, string Output, string Error)> Run(string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Drawsmith.App.dll"), .. args])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = await game.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        await game.WaitForExitAsync(timeout.Token);
-        return (game.ExitCode, await output, error);
-    }
+    private static Task<(int Code, string Output, string Error)> Run(string[] args) => AppProcess.Run(args);
 }

@@ -7,9 +7,9 @@ namespace Drawsmith.Tests.Game;
 
 /// <summary>
 /// A scripted player for a gameplay rig: it traces every outline perfectly and colours regions: it taps a
-/// palette button, drags the mouse so that the pencil sweeps the region's cover row by row (the pencil
-/// follows the mouse's movement, so the mouse is moved by what the pencil still has to go), and taps the
-/// confirm button.
+/// palette button, drags the mouse so that the pencil sweeps the region's cover row by row (under the
+/// pointer the mouse goes where the tip should be; dragged, the mouse is moved by what the pencil still has
+/// to go), and taps the confirm button.
 /// </summary>
 internal static class ColouringPlayer
 {
@@ -59,20 +59,37 @@ internal static class ColouringPlayer
         rig.Host.Input.Press(mouse);
         rig.Host.Tick();
         var frames = 0;
-        foreach (var target in Sweep(step.Segment!, coverage))
+        foreach (var point in Sweep(step.Segment!, coverage))
         {
+            // The pencil stays on the region: the pointer (or the dragged point) goes to the sweep's point and
+            // the tip to the region's point nearest to it.
+            var aim = step.KeepNear(point);
+            var target = step.KeepInside(aim);
             while (frames++ < maxFrames)
             {
                 if (stop()) return true;
-                var delta = target - new Vector2(pencil.Position.X, pencil.Position.Y);
-                if (delta.Length() < 0.02f) break;
+                var at = new Vector2(pencil.Position.X, pencil.Position.Y);
+                var from = CmFollowFinger.UnderPointer ? World(mouse) : step.DragPoint ?? at;
+                if (Vector2.Distance(target, at) < 0.02f || Vector2.Distance(aim, from) < 0.03f) break;
+                var delta = aim - from;
                 if (delta.Length() > tuning.MaxSpeed) delta = Vector2.Normalize(delta) * tuning.MaxSpeed;
-                mouse += delta / tuning.Speed * 100f;
+                if (CmFollowFinger.UnderPointer)
+                {
+                    var screen = FuncHelper.Instance.WorldToScreenPoint(new System.Numerics.Vector3(from + delta, 0f));
+                    mouse = new Vector2(screen.X, screen.Y);
+                }
+                else mouse += delta / tuning.Speed * 100f;
                 rig.Host.Input.MoveTo(mouse);
                 rig.Host.Tick();
             }
         }
         return holdAfterSweep ? rig.Host.RunUntil(stop, Math.Max(1, maxFrames - frames)) : stop();
+    }
+
+    private static Vector2 World(Vector2 screen)
+    {
+        var world = FuncHelper.Instance.Camera!.ScreenToWorldPoint(new System.Numerics.Vector3(screen, 0f));
+        return new Vector2(world.X, world.Y);
     }
 
     /// <summary>Lifts the finger and taps the confirm button.</summary>

@@ -25,7 +25,8 @@ public sealed class PicturesScreenTests : ShellTest
         var pictures = OpenPictures();
         Assert.True(pictures.Grid!.Empty!.ActiveInHierarchy);
         Assert.Empty(Shown(pictures.Grid));
-        Assert.Equal(1, pictures.Tabs!.Count);
+        // "My pictures" first and shown, "My stages" beside it.
+        Assert.Equal((2, 0), (pictures.Tabs!.Count, pictures.Tabs.Current));
         pictures.OnKeyBack();
         Settle();
         Assert.IsNotType<PicturesController>(Manager.TopController());

@@ -6,26 +6,35 @@ namespace Drawsmith;
 
 public sealed partial class CmFollowFinger
 {
-    /// <summary>One painting frame: with the finger held (over the interface too) the pencil follows its
-    /// movement and paints; without, it settles back to the region's rest angle.</summary>
+    /// <summary>One painting frame: with the finger held (over the interface too) the pencil follows the
+    /// pointer (a mouse) or its movement (a finger, or the dragged setting) and paints, never leaving the
+    /// region; without, it settles back to the region's rest angle.</summary>
     private void Drag(PencilControl pencil)
     {
         var region = _segmentColor!;
         var tuning = _followFinger!;
         var finger = FuncHelper.Instance;
+        var underPointer = UnderPointer;
+        HidePointerOverPicture();
         if (!finger.FingerHoldThisFrameIgnoreUi())
         {
             _isPainting = false;
             pencil.PlayAnim(PencilColor.DownAnim);
             StopSound();
             pencil.MoveAlongDirection(Vector2.Zero);
+            if (underPointer) FollowPointer(pencil, held: false);
             var z = pencil.Rotation;
             pencil.SetRotate(z + (region.PencilEulerAngle - z) * Math.Clamp(tuning.RotateSpeed, 0f, 1f));
             onCancelDraw?.Invoke();
             return;
         }
 
-        if (!_isPainting) onBeginDraw?.Invoke();
+        if (!_isPainting)
+        {
+            onBeginDraw?.Invoke();
+            // The resting pencil moved without painting: the new stroke starts where the tip is.
+            region.ScratchSegment?.BreakStroke();
+        }
         _isPainting = true;
         if (region.IsDone && !_canComplete)
         {
@@ -33,12 +42,21 @@ public sealed partial class CmFollowFinger
             _canComplete = true;
         }
 
-        var f = FrameMove(finger.SwipeScreenDelta, tuning);
-        _remainingTranslation += f;
-        var a = Math.Clamp(FuncHelper.DampenFactor(tuning.Damping, Time.DeltaTime), 0f, 1f);
-        var move = _remainingTranslation * a;
-        pencil.MoveAlongDirection(move);
-        _remainingTranslation -= move;
+        Vector2 f;
+        if (underPointer) f = FollowPointer(pencil, held: true);
+        else
+        {
+            f = FrameMove(finger.SwipeScreenDelta, tuning);
+            _remainingTranslation += f;
+            var a = Math.Clamp(FuncHelper.DampenFactor(tuning.Damping, Time.DeltaTime), 0f, 1f);
+            var move = _remainingTranslation * a;
+            _remainingTranslation -= move;
+            // The drag moves a point held in the region's box; the tip is the region's point nearest to it, so
+            // it slides along an edge and crosses to another part of the region when the point gets there.
+            var at = new Vector2(pencil.Position.X, pencil.Position.Y);
+            _dragPoint = KeepNear((_dragPoint ?? at) + move);
+            pencil.MoveToPos(KeepInside(_dragPoint.Value));
+        }
 
         pencil.SetRotate(Math.Clamp(pencil.Rotation + f.X * tuning.RotateSpeed, _rotateRange.X, _rotateRange.Y));
         if (f.LengthSquared() >= MoveEpsilonSqr) pencil.PlayAnim(AnimationFor(f, pencil.Transform.Up));

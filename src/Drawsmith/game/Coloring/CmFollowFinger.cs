@@ -64,6 +64,7 @@ public sealed partial class CmFollowFinger : CmBehavior
     private float _initRotate;
     private ParticleSystem? _blinhEff;
     private Vector2 _remainingTranslation;
+    private Vector2? _dragPoint;
     private bool _isPainting;
 
     /// <summary>The step is in its painting part: from the end of the wait until the confirmation.</summary>
@@ -244,6 +245,7 @@ public sealed partial class CmFollowFinger : CmBehavior
         _callBackFlag = null;
         _timerFlag = -1f;
         _remainingTranslation = Vector2.Zero;
+        _dragPoint = null;
         _cmState = CmState.None;
         DestroySparkle();
     }
@@ -291,6 +293,7 @@ public sealed partial class CmFollowFinger : CmBehavior
 
     private void StartPainting()
     {
+        _dragPoint = null;
         _cmState = CmState.Painting;
         _moveTarget = null;
         _segmentColor?.EdgeBound?.SetActive(true);

@@ -29,11 +29,15 @@ public sealed partial class GameplayController
     private IEnumerator<object?> StartGame()
     {
         var finger = FuncHelper.Instance;
-        Scene_Data.stageDisplay = finger.GetStageDisplay(Scene_Data.numberStageId);
         Scene_Data.Init();
-        User.StageId = Scene_Data.numberStageId;
+        // An own stage stands outside the progression: the player's stage stays as it is.
+        if (!IsOwn)
+        {
+            Scene_Data.stageDisplay = finger.GetStageDisplay(Scene_Data.numberStageId);
+            User.StageId = Scene_Data.numberStageId;
+            FirebaseManager.LogEvent("Gameplay_Show", Const.StageIdParam, Scene_Data.numberStageId.ToString(CultureInfo.InvariantCulture));
+        }
         m_Camera = finger.Camera;
-        FirebaseManager.LogEvent("Gameplay_Show", Const.StageIdParam, Scene_Data.numberStageId.ToString(CultureInfo.InvariantCulture));
         finger.EnableFinger = true;
 
         var collapse = FirebaseRemoteConfigHelper.GetBool(RemoteCollapseBanner, false);
@@ -74,8 +78,9 @@ public sealed partial class GameplayController
             EquippedPaper.Apply(_gm);
             OfferWayOn();
         }
+        else if (IsOwn) SetupOwnStage();
         if (_orderText is not null) _orderText.Content = SceneData.OrderText(_gm?.OrderText ?? "", Scene_Data.stageDisplay);
-        if (_levelText is not null) _levelText.Content = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);
+        if (_levelText is not null) _levelText.Content = IsOwn ? OwnLevelText : string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);
         if (_gm is null) return;
         // All outlines in order, then all regions in order.
         _followPath?.Setup(_gm.LinePaths, this);
@@ -106,7 +111,7 @@ public sealed partial class GameplayController
     private IEnumerator<object?> WinSequence()
     {
         var s = sessionData;
-        FirebaseManager.LogEvent(string.Format(CultureInfo.InvariantCulture, "Gameplay_Win_Stage_{0}", Scene_Data.numberStageId),
+        if (!IsOwn) FirebaseManager.LogEvent(string.Format(CultureInfo.InvariantCulture, "Gameplay_Win_Stage_{0}", Scene_Data.numberStageId),
             new Parameter(Const.FirstWinRateParam, (double)(1f / s.number_play_stage)),
             new Parameter("play_time_sec", (double)s.playTimeSec),
             new Parameter("play_time_sec_line", (double)s.playTimeSecLine),
@@ -118,8 +123,12 @@ public sealed partial class GameplayController
         Log.Info(s.ToString());
         s.number_play_stage = 0;
         PlayerPrefs.SetInt(SessionData.NumberPlayStage, 0);
-        User.StageId += 1;
-        User.TitleProgress += 1;
+        // Own stages give no progress and no reward.
+        if (!IsOwn)
+        {
+            User.StageId += 1;
+            User.TitleProgress += 1;
+        }
 
         // The picture is done: the pencil, parked beside the last framing, would show in the whole view.
         PencilControl.Instance?.Show(false);
@@ -137,6 +146,7 @@ public sealed partial class GameplayController
         yield return new WaitForSeconds(0.5f);
         _gm?.PlayAnim();
         yield return new WaitForSeconds(_gm?.HasAnim() == true ? _completeWaitTime : _completeWaitTime - 1.5f);
+        if (IsOwn) { AfterOwnWin(); yield break; }
         AdWrapper.RequestAndShowInter(AdPlacement.Common_Interstitial, _ => Manager.Add(COMPLETE_SCENE_NAME));
     }
 

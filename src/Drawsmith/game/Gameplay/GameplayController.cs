@@ -111,7 +111,8 @@ public sealed partial class GameplayController : Controller
         _segmentEvents?.Dispose();
         LinkCmBehavior?.Dispose();
         // A stage's art is large: keeping every template played would grow memory stage after stage.
-        if (_gm is not null) Resources.Unload(StageTemplates.PathOf(Scene_Data.stageDisplay));
+        if (IsOwn) ReleaseOwnTemplate();
+        else if (_gm is not null) Resources.Unload(StageTemplates.PathOf(Scene_Data.stageDisplay));
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

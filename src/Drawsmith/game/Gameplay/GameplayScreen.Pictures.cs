@@ -11,5 +11,6 @@ public static partial class GameplayScreen
     {
         var pictures = RoundButton(game, "Pictures", "Gameplay/Icon_Pictures", face, Top(new Vector2(250, -100)), 130);
         pictures.OnClick.AddListener(controller.OnClickPictures);
+        Tooltip.On(pictures, "My pictures");
     }
 }

@@ -38,12 +38,16 @@ public static partial class GameplayScreen
         // Top bar: undo, the level, shop with its badge, settings.
         var undo = RoundButton(game, "Undo", "Gameplay/Icon_Undo", Card, Top(new Vector2(100, -100)), 130);
         undo.OnClick.AddListener(() => controller.OnClickUndo(false));
+        KeyShortcut.On(undo, Key.Z, control: true);
+        Tooltip.On(undo, "Undo (Ctrl+Z)");
         var level = Pill(game, "Level", Top(new Vector2(540, -100)), new Vector2(330, 96), Butter);
         var levelText = Label(level, "LEVEL 1", 50, FontStyle.Bold, Ink);
         var setting = RoundButton(game, "Setting", "Gameplay/Icon_Setting", Card, Top(new Vector2(980, -100)), 130);
         setting.OnClick.AddListener(controller.OnClickSetting);
+        Tooltip.On(setting, "Settings");
         var shop = RoundButton(game, "Shop", "Gameplay/Icon_Shop", Card, Top(new Vector2(830, -100)), 130);
         shop.OnClick.AddListener(controller.OnClickShop);
+        Tooltip.On(shop, "Shop");
         var badge = Icon((RectTransform)shop.Transform, "NewItem", "Gameplay/Badge", new Vector2(44, 44), new Vector2(48, 48));
         badge.GameObject.SetActive(false);
         BuildPicturesButton(game, controller, Card);
@@ -78,6 +82,8 @@ public static partial class GameplayScreen
         PaletteView.Build(palette);
         var confirm = RoundButton(game, "ConfirmComplete", "Gameplay/Icon_Check", Leaf, Bottom(new Vector2(540, BannerPlace + 170)), 200);
         confirm.OnClick.AddListener(controller.OnClickConfirmComplete);
+        KeyShortcut.On(confirm, Key.Enter);
+        Tooltip.On(confirm, "Done (Enter)");
         confirm.Transform.LocalScale = Vector3.Zero;
         confirm.GameObject.SetActive(false);
         var bannerPlace = Box(canvasObject.Transform, "BannerPlace", Vector2.Zero, new Vector2(0, BannerPlace));

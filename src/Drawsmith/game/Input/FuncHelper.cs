@@ -78,6 +78,18 @@ public sealed class FuncHelper : Component
 
     public bool FingerHoldThisFrame() => FingerHoldThisFrameIgnoreUi() && !PointerOverUi();
 
+    /// <summary>
+    /// The hold that traces: the finger (as <see cref="FingerHoldThisFrame"/>) or the Space bar, which counts
+    /// while input is on and nothing covers the middle of the screen.
+    /// </summary>
+    public bool TraceHoldThisFrame()
+    {
+        if (FingerHoldThisFrame()) return true;
+        if (!_enableFinger || !Input.GetKey(Key.Space)) return false;
+        var screen = Engine.Current.Screen;
+        return GameplayController.Instance?.Canvas is not { } canvas || KeyGate.Reaches(canvas.Transform, new Vector2(screen.Width / 2f, screen.Height / 2f));
+    }
+
     public bool FingerHoldThisFrameIgnoreUi()
     {
         if (!_enableFinger) return false;

@@ -42,13 +42,13 @@ public sealed partial class Gallery
     }
 
     /// <summary>Files a finished picture: its entry, its thumbnail, then the index. Null (logged) when the entry could not be written.</summary>
-    public GalleryEntry? Add(int stage, int display, List<StepRecord> steps, float playSeconds, DateTime finished)
+    public GalleryEntry? Add(int stage, int display, List<StepRecord> steps, float playSeconds, DateTime finished, string? own = null)
     {
         var items = Items.ToList();
-        var entry = new GalleryEntry { Id = NewId(finished), Stage = stage, Display = display, Finished = finished, PlaySeconds = playSeconds, Steps = steps };
+        var entry = new GalleryEntry { Id = NewId(finished), Stage = stage, Display = display, Own = own, Finished = finished, PlaySeconds = playSeconds, Steps = steps };
         if (!AtomicFile.Write(EntryPath(entry.Id), JsonSerializer.SerializeToUtf8Bytes(entry, PictureProgress.Json))) return null;
-        if (PictureArt.Load(display)?.Render(PictureState.Complete(steps), ThumbnailSide) is { } thumbnail) PngFile.Write(thumbnail, ThumbnailPath(entry.Id));
-        items.Insert(0, new GalleryItem(entry.Id, stage, display, finished));
+        if (PictureArt.For(entry)?.Render(PictureState.Complete(steps), ThumbnailSide) is { } thumbnail) PngFile.Write(thumbnail, ThumbnailPath(entry.Id));
+        items.Insert(0, new GalleryItem(entry.Id, stage, display, finished, own));
         _items = items;
         WriteIndex();
         Log.Info($"Picture of stage {stage} kept in the gallery as {entry.Id}");
@@ -127,7 +127,7 @@ public sealed partial class Gallery
         {
             var id = Path.GetFileNameWithoutExtension(file);
             if (!IsId(id)) continue;
-            if (Read(new GalleryItem(id, 0, 0, default)) is { } entry) items.Add(new GalleryItem(id, entry.Stage, entry.Display, entry.Finished));
+            if (Read(new GalleryItem(id, 0, 0, default)) is { } entry) items.Add(new GalleryItem(id, entry.Stage, entry.Display, entry.Finished, entry.Own));
         }
         items.Reverse();
         _items = items;

@@ -7,6 +7,10 @@ public sealed class GalleryEntry
     public string Id { get; set; } = "";
     public int Stage { get; set; }
     public int Display { get; set; }
+
+    /// <summary>The own stage the picture was made on (its id in own-stages/); null for the numbered stages.</summary>
+    public string? Own { get; set; }
+
     public DateTime Finished { get; set; }
     public float PlaySeconds { get; set; }
 
@@ -23,4 +27,4 @@ public sealed class GalleryEntry
 }
 
 /// <summary>What the gallery's index says of an entry: enough to list it without reading it.</summary>
-public sealed record GalleryItem(string Id, int Stage, int Display, DateTime Finished);
+public sealed record GalleryItem(string Id, int Stage, int Display, DateTime Finished, string? Own = null);

@@ -44,7 +44,23 @@ public sealed partial class PictureArt
     {
         var path = StageTemplates.PathOf(display);
         if (Resources.Load<TextAsset>(path) is not { } text) { Log.Warning($"Picture art: the stage document {path} is missing"); return null; }
-        if (StageSvgReader.Read(text.Text, path) is not { } read) return null;
+        return FromDocument(text.Text, path);
+    }
+
+    /// <summary>The art of the player's own stage <paramref name="id"/>, checked like any file of theirs; null (logged) when it is gone or unusable.</summary>
+    public static PictureArt? LoadOwn(string id)
+    {
+        if (OwnStages.FileOf(Engine.Current.Data, id) is not { } file || !File.Exists(file)) { Log.Warning($"Picture art: the own stage '{id}' is gone"); return null; }
+        if (SvgSafety.Read(file, out var refusal) is not { } xml) { Log.Warning($"Picture art: the own stage '{id}' is refused: {refusal}"); return null; }
+        return FromDocument(xml.ToString(SaveOptions.DisableFormatting), OwnStages.FolderName + "/" + id);
+    }
+
+    /// <summary>The art a gallery entry was made on.</summary>
+    public static PictureArt? For(GalleryEntry entry) => entry.Own is { } own ? LoadOwn(own) : Load(entry.Display);
+
+    private static PictureArt? FromDocument(string document, string path)
+    {
+        if (StageSvgReader.Read(document, path) is not { } read) return null;
         var art = new PictureArt(read.Definition, read.PreparedSvg, path);
         // Read now, on the caller's thread: drawing may then happen on any thread.
         foreach (var texture in read.Definition.Patterns.Values.Select(p => p.Texture).OfType<string>().Distinct(StringComparer.Ordinal)) art.ReadTexture(texture);

@@ -28,7 +28,8 @@ public static class PictureExport
     /// <summary>A free file name in <paramref name="folder"/> for a picture of the entry: made of its stage and date only.</summary>
     public static string FileFor(string folder, GalleryEntry entry, string extension)
     {
-        var stem = string.Create(CultureInfo.InvariantCulture, $"Drawsmith-stage-{entry.Stage:00}-{entry.Finished:yyyy-MM-dd-HHmmss}");
+        var stage = entry.Own is { } own && OwnStages.IsValidId(own) ? own : string.Create(CultureInfo.InvariantCulture, $"stage-{entry.Stage:00}");
+        var stem = string.Create(CultureInfo.InvariantCulture, $"Drawsmith-{stage}-{entry.Finished:yyyy-MM-dd-HHmmss}");
         var path = Path.Combine(folder, stem + extension);
         for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}{extension}"));
         return path;

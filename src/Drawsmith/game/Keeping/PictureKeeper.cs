@@ -18,6 +18,7 @@ public sealed partial class PictureKeeper : Component
     private GameplayController? _game;
     private LinkCmBehavior? _chain;
     private string? _path;
+    private string? _own;
     private readonly Dictionary<CmBehavior, List<Vector2>> _points = new();
     private readonly Dictionary<CmBehavior, StepRecord> _restored = new();
     private int _savedFinished = -1;
@@ -52,6 +53,9 @@ public sealed partial class PictureKeeper : Component
         if (_chain is null || game.Stage is null) return;
         foreach (var step in _chain.cmBehaviors) Wire(step);
         _chain.onComplete += OnWin;
+        // An own stage is played in one go: its picture is kept once finished, and the progress file stays the numbered stage's.
+        _own = game.Scene_Data.OwnId;
+        if (_own is not null) return;
         _path = ProgressFile.PathNow;
         if (_path is null) return;
         _onQuit = () => Save("the game stops");
@@ -178,10 +182,10 @@ public sealed partial class PictureKeeper : Component
     {
         if (_won || _game is null) return;
         _won = true;
-        if (_path is null) return;
-        ProgressFile.Delete(_path);
+        if (_path is null && _own is null) return;
+        if (_path is not null) ProgressFile.Delete(_path);
         var steps = _chain!.cmBehaviors.Select(RecordOf).ToList();
         Filed = Gallery.Open()?.Add(_game.Scene_Data.numberStageId, _game.Scene_Data.stageDisplay, steps,
-            _game.sessionData.playTimeSec, Engine.Current.LocalNow);
+            _game.sessionData.playTimeSec, Engine.Current.LocalNow, _own);
     }
 }

@@ -71,6 +71,7 @@ public static class PaletteView
         element.Id = index;
         element.Configure(colour, texture, hand, ad, free.GameObject, container);
         button.OnClick.AddListener(element.OnClick);
+        KeyShortcut.On(button, Key.D1 + index);
         foreach (var badge in new[] { ad, free.GameObject, hand }) badge.SetActive(false);
         return element;
     }

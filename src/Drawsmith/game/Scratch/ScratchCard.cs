@@ -162,6 +162,12 @@ public sealed partial class ScratchCard : Component
         if (Growing) _enLargeSize.Add(_paintingMinSize);
     }
 
+    /// <summary>Starts a new stroke: the next point is not joined to the last one painted (growing stamps go on growing).</summary>
+    public void BreakStroke()
+    {
+        if (!Growing) DropPending();
+    }
+
     /// <summary>Appends every point of <paramref name="worldPositions"/>.</summary>
     public void AddLineData(IReadOnlyList<Vector3> worldPositions)
     {

@@ -43,12 +43,15 @@ public static class StageTemplates
         return null;
     }
 
-    private static GameObject? Load(ResourceStore store, ResourceFile file)
+    private static GameObject? Load(ResourceStore store, ResourceFile file) => Build(store, file.ReadText(), file.Path);
+
+    /// <summary>A template from stage text that is not a resource (a stage of the player's own); null (logged) when unusable.</summary>
+    public static GameObject? Build(ResourceStore store, string text, string name)
     {
-        var read = StageSvgReader.Read(file.ReadText(), file.Path);
+        var read = StageSvgReader.Read(text, name);
         if (read is not { } stage) return null;
-        using var svg = SvgRasterizer.Parse(stage.PreparedSvg, file.Path);
+        using var svg = SvgRasterizer.Parse(stage.PreparedSvg, name);
         if (svg is null) return null;
-        return store.InTemplateSpace(() => StageTemplateBuilder.Build(stage.Definition, svg, Path.GetFileName(file.Path)));
+        return store.InTemplateSpace(() => StageTemplateBuilder.Build(stage.Definition, svg, Path.GetFileName(name)));
     }
 }

@@ -123,7 +123,7 @@ public sealed class CmFollowPath : CmBehavior
                 if (_moveFlag) Arrive(CmState.Down);
                 break;
             case CmState.Down:
-                if (FuncHelper.Instance.FingerHoldThisFrame()) Draw(pencil);
+                if (FuncHelper.Instance.TraceHoldThisFrame()) Draw(pencil);
                 else Lift(pencil);
                 break;
             case CmState.MovingUp:
@@ -166,7 +166,7 @@ public sealed class CmFollowPath : CmBehavior
 
     private void WaitForHold(PencilControl pencil)
     {
-        if (FuncHelper.Instance.FingerHoldThisFrame())
+        if (FuncHelper.Instance.TraceHoldThisFrame())
         {
             _cmState = CmState.MovingDown;
             var p = pencil.Position - _path!.Distance2StartPos;

@@ -123,13 +123,13 @@ public static class CompleteScreen
     {
         var wide = new Vector2(600f, 180f);
         complete._nextGo = Holder(area, "Next", new Vector2(0f, 330f), wide, holder =>
-            ShellUi.CandyButton(holder, "NextButton", "NEXT", ShellPalette.Leaf, ShellPalette.LeafDeep, new Vector2(0.5f), Vector2.Zero, wide, fontSize: 72f)
+            MainButton(ShellUi.CandyButton(holder, "NextButton", "NEXT", ShellPalette.Leaf, ShellPalette.LeafDeep, new Vector2(0.5f), Vector2.Zero, wide, fontSize: 72f))
                 .OnClick.AddListener(complete.OnClickNext));
         complete._getGo = Holder(area, "Get", new Vector2(0f, 330f), wide, holder =>
-            ShellUi.CandyButton(holder, "GetButton", "GET IT", ShellPalette.Gold, ShellPalette.GoldDeep, new Vector2(0.5f), Vector2.Zero, wide, ShellIcons.Video, 68f)
+            MainButton(ShellUi.CandyButton(holder, "GetButton", "GET IT", ShellPalette.Gold, ShellPalette.GoldDeep, new Vector2(0.5f), Vector2.Zero, wide, ShellIcons.Video, 68f))
                 .OnClick.AddListener(complete.GetReward));
         complete._freeGo = Holder(area, "Free", new Vector2(0f, 330f), wide, holder =>
-            ShellUi.CandyButton(holder, "FreeButton", "CLAIM", ShellPalette.Leaf, ShellPalette.LeafDeep, new Vector2(0.5f), Vector2.Zero, wide, fontSize: 72f)
+            MainButton(ShellUi.CandyButton(holder, "FreeButton", "CLAIM", ShellPalette.Leaf, ShellPalette.LeafDeep, new Vector2(0.5f), Vector2.Zero, wide, fontSize: 72f))
                 .OnClick.AddListener(complete.OnClickFree));
         var small = new Vector2(380f, 110f);
         complete._loseItGo = Holder(area, "LoseIt", new Vector2(0f, 170f), small, holder =>
@@ -140,6 +140,13 @@ public static class CompleteScreen
     }
 
     /// <summary>A hidden holder the reveal scales, with the button inside it (which keeps its own press feedback).</summary>
+    /// <summary>The screen's main button answers Enter too; only the one shown can.</summary>
+    private static Button MainButton(Button button)
+    {
+        KeyShortcut.On(button, Key.Enter);
+        return button;
+    }
+
     private static GameObject Holder(RectTransform area, string name, Vector2 at, Vector2 size, Action<RectTransform> fill)
     {
         var holder = ShellUi.Box(name, area, new Vector2(0.5f, 0f), at, size);

@@ -125,7 +125,10 @@ public sealed class PictureGrid : Component
         }
     }
 
-    /// <summary>"Stage 3" and "31 Dec 2026" for a cell's caption.</summary>
+    /// <summary>"Stage 3" (or "My stage") and "31 Dec 2026" for a cell's caption.</summary>
     public static (string Title, string Date) Caption(GalleryItem item) =>
-        (string.Format(CultureInfo.InvariantCulture, "Stage {0}", item.Stage), item.Finished.ToString("d MMM yyyy", CultureInfo.InvariantCulture));
+        (StageName(item.Stage, item.Own), item.Finished.ToString("d MMM yyyy", CultureInfo.InvariantCulture));
+
+    /// <summary>How a picture names its stage: "Stage 3", or "My stage" for one of the player's own.</summary>
+    public static string StageName(int stage, string? own) => own is null ? string.Format(CultureInfo.InvariantCulture, "Stage {0}", stage) : "My stage";
 }

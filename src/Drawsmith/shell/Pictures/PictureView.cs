@@ -58,10 +58,10 @@ public sealed partial class PictureView : Component
         StopReplay();
         Entry = entry;
         GameObject.SetActive(true);
-        _caption!.Content = string.Format(CultureInfo.InvariantCulture, "Stage {0}  ·  {1:d MMM yyyy, HH:mm}  ·  {2}",
-            entry.Stage, entry.Finished, Duration(entry.PlaySeconds));
+        _caption!.Content = string.Format(CultureInfo.InvariantCulture, "{0}  ·  {1:d MMM yyyy, HH:mm}  ·  {2}",
+            PictureGrid.StageName(entry.Stage, entry.Own), entry.Finished, Duration(entry.PlaySeconds));
         _where!.Content = "Saved pictures go to " + Shortened(SaveFolder());
-        _art = PictureArt.Load(entry.Display);
+        _art = PictureArt.For(entry);
         Show(_art?.Render(PictureState.Complete(entry.Steps), ShownSide));
     }
 

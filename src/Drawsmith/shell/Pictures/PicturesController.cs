@@ -14,6 +14,7 @@ public sealed class PicturesController : Controller
     public PictureTabs? Tabs { get; set; }
     public PictureGrid? Grid { get; set; }
     public PictureView? View { get; set; }
+    public MyStagesPage? MyStages { get; set; }
 
     /// <summary>The gallery shown; null when this run keeps no pictures.</summary>
     public Gallery? Gallery { get; private set; }

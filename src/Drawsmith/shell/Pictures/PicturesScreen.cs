@@ -36,6 +36,7 @@ public static class PicturesScreen
         var page = ShellUi.Stretch("MyPictures", pages);
         controller.Grid = Grid(page);
         tabs.AddTab(MyPicturesTab, page.GameObject);
+        controller.MyStages = MyStagesLayout.AddTo(tabs, pages);
         controller.View = PictureViewLayout.Build(panel);
     }
 
@@ -43,18 +44,7 @@ public static class PicturesScreen
     private static PictureGrid Grid(RectTransform page)
     {
         var view = ShellUi.Stretch("Viewport", page);
-        ShellUi.Picture(view, null, Color.Clear, raycast: true);
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        var content = ShellUi.Box("Content", view, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
-        scroll.Viewport = view;
+        var (scroll, content) = ScrollView.Create(view);
 
         var grid = view.GameObject.AddComponent<PictureGrid>();
         grid.Viewport = view;

@@ -40,6 +40,8 @@ public static class PopupScreen
         popup.m_OkButton = ShellUi.CandyButton(panel, "OkButton", "OK", ShellPalette.Leaf, ShellPalette.LeafDeep, bottom, new Vector2(0f, 150f), WideButton);
         popup.m_YesButton = ShellUi.CandyButton(panel, "YesButton", "YES", ShellPalette.Leaf, ShellPalette.LeafDeep, bottom, new Vector2(195f, 150f), HalfButton);
         popup.m_NoButton = ShellUi.CandyButton(panel, "NoButton", "NO", ShellPalette.Coral, ShellPalette.CoralDeep, bottom, new Vector2(-195f, 150f), HalfButton);
+        KeyShortcut.On(popup.m_OkButton, Key.Enter);
+        KeyShortcut.On(popup.m_YesButton, Key.Enter);
         popup.m_YesButton.GameObject.SetActive(false);
         popup.m_NoButton.GameObject.SetActive(false);
 

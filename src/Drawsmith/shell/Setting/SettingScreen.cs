@@ -10,9 +10,9 @@ namespace Drawsmith;
 /// The layout of "Setting": a card with a title ribbon, one row per switch (icon, name, an ON/OFF
 /// switch), the privacy-options button and the game's version.
 /// </summary>
-public static class SettingScreen
+public static partial class SettingScreen
 {
-    private static readonly Vector2 PanelSize = new(900f, 1140f);
+    private static readonly Vector2 PanelSize = new(900f, 1520f);
     private static readonly Vector2 RowSize = new(780f, 170f);
     private static readonly Vector2 SwitchSize = new(230f, 110f);
 
@@ -27,19 +27,21 @@ public static class SettingScreen
             new Vector2(1f, 1f), new Vector2(-20f, -10f), 120f);
         close.OnClick.AddListener(Navra.View.Manager.Close);
 
-        var music = Row(panel, "Music", ShellIcons.Music, UserSetting.Music, 300f);
+        var music = Row(panel, "Music", ShellIcons.Music, UserSetting.Music, 470f);
         music.Switch.onToggleChange += controller.ToggleMusic;
         BindVolume(music.Switch, bgm: true);
-        var sound = Row(panel, "Sound", ShellIcons.Sound, UserSetting.Sound, 110f);
+        var sound = Row(panel, "Sound", ShellIcons.Sound, UserSetting.Sound, 280f);
         sound.Switch.onToggleChange += controller.ToggleSound;
         BindVolume(sound.Switch, bgm: false);
-        Row(panel, "Vibrate", ShellIcons.Vibrate, UserSetting.Vibrate, -80f);
+        Row(panel, "Vibrate", ShellIcons.Vibrate, UserSetting.Vibrate, 90f);
+        PencilRow(panel, -100f);
 
         var privacy = ShellUi.CandyButton(panel, "PrivacyButton", "Privacy options", ShellPalette.Lilac, ShellPalette.LilacDeep,
-            new Vector2(0.5f, 0.5f), new Vector2(0f, -290f), new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
         privacy.GameObject.AddComponent<ButtonShowConsentForm>().OnShowError += controller.ShowErrorMessage;
 
-        var version = ShellUi.Box("Version", panel, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(700f, 60f));
+        ShortcutsLine(panel, -500f);
+        var version = ShellUi.Box("Version", panel, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 60f));
         ShellUi.Label(version, "Version " + GameVersion.Text, 36f, color: ShellPalette.InkSoft);
     }
 

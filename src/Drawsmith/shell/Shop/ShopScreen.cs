@@ -42,28 +42,7 @@ public static class ShopScreen
         var view = ShellUi.Stretch("Items", panel);
         view.OffsetMin = new Vector2(30f, 40f);
         view.OffsetMax = new Vector2(-30f, -310f);
-        ShellUi.Picture(view, null, Color.Clear, raycast: true);
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-
-        var content = ShellUi.Box("Content", view, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 0f));
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var layout = content.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = CellSize;
-        layout.Spacing = new Vector2(Spacing);
-        layout.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
-        layout.ConstraintCount = 3;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.Padding = new RectOffset(0f, 0f, 20f, 30f);
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.Content = content;
-        scroll.Viewport = view;
-        return content;
+        return ScrollView.Grid(view, CellSize, new Vector2(Spacing), 3, new RectOffset(0f, 0f, 20f, 30f));
     }
 }
 

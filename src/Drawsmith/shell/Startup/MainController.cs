@@ -178,7 +178,8 @@ public sealed partial class MainController : Controller
         ads.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, null, false);
         ads.RequestAppOpenAd(AdPlacement.Common_AppResume, null, false);
         ShowAdOnAppResume.overrideShowAdOnResume = true;
-        GameplayController.LoadGameplay(User.StageId);
+        if (OwnStages.TakeStartRequest() is { } own) GameplayController.LoadOwn(own);
+        else GameplayController.LoadGameplay(User.StageId);
     }
 
     /// <summary>The answer of a platform tracking-authorisation prompt; it may arrive on any thread.</summary>

@@ -69,6 +69,6 @@ public sealed class PolicyController : Controller
         body.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         StartupUi.Button("Policy Link", card, new Vector2(0, -180), new Vector2(560, 100), StartupUi.Cream, "Privacy Policy", StartupUi.Ink, controller.OpenPolicy);
-        StartupUi.Button("Accept", card, new Vector2(0, -350), new Vector2(620, 150), StartupUi.Coral, "Accept", Color.White, controller.AcceptPolicy);
+        KeyShortcut.On(StartupUi.Button("Accept", card, new Vector2(0, -350), new Vector2(620, 150), StartupUi.Coral, "Accept", Color.White, controller.AcceptPolicy), Key.Enter);
     }
 }

@@ -18,6 +18,7 @@ public static class ShellIcons
     public const string NoInternet = "no-internet";
     public const string Star = "star";
     public const string StarEmpty = "star-empty";
+    public const string Pencil = "pencil";
     public const string Pictures = "pictures";
 
     private const string Ink = "#4A2F27";
@@ -55,6 +56,8 @@ public static class ShellIcons
                       + "<path d='M52 58 L76 82 M76 58 L52 82' fill='none' stroke='#E8574B' stroke-width='10'/>",
         Star => "<path d='M64 12 L79 45 L115 49 L88 73 L96 109 L64 91 L32 109 L40 73 L13 49 L49 45 Z' fill='#F2B541'/>",
         StarEmpty => "<path d='M64 12 L79 45 L115 49 L88 73 L96 109 L64 91 L32 109 L40 73 L13 49 L49 45 Z' fill='#F1E4D1'/>",
+        Pencil => "<path d='M84 18 L110 44 L50 104 L20 110 L26 80 Z' fill='#F2B541'/>"
+                  + "<path d='M26 80 L50 104 M74 28 L100 54' fill='none' stroke-width='7'/>",
         Pictures => "<rect x='16' y='24' width='96' height='80' rx='12' fill='#FFF8EC'/>"
                     + "<path d='M26 94 L52 62 L70 80 L82 68 L102 94 Z' fill='#8CC063' stroke-width='7'/>"
                     + "<circle cx='84' cy='46' r='10' fill='#F2B541' stroke-width='6'/>",

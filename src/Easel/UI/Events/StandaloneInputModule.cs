@@ -43,7 +43,12 @@ public sealed class StandaloneInputModule : BaseInputModule
             if (data.PointerPress is not null || data.Dragging) Release(es, data, null);
             if (id != 0) Forget(id);
         }
-        if (_seen.Contains(0)) return;
+        if (!_seen.Contains(0)) HoverMouse(es, input);
+        ShowHandOverWidget(input);
+    }
+
+    private void HoverMouse(EventSystem es, InputState input)
+    {
         if (input.PointerInside)
         {
             var hover = Pointer(es, 0, input.MousePosition);
@@ -54,6 +59,18 @@ public sealed class StandaloneInputModule : BaseInputModule
         {
             EnterExit(mouse, null);
         }
+    }
+
+    /// <summary>The pointer becomes a hand over a widget that would answer it.</summary>
+    private void ShowHandOverWidget(InputState input)
+    {
+        if (!input.PointerInside || !_pointers.TryGetValue(0, out var mouse)) return;
+        foreach (var over in mouse.Hovered)
+            if (over.GetComponent<Selectable>() is { } widget && widget.IsInteractable())
+            {
+                input.RequestCursor(CursorShape.Hand);
+                return;
+            }
     }
 
     public override void Cancel()

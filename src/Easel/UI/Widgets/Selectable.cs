@@ -12,10 +12,10 @@ public enum SelectableTransition { None, ColorTint }
 /// <summary>Tints of the states of a selectable, multiplied by <see cref="ColorMultiplier"/>, faded over <see cref="FadeDuration"/> seconds.</summary>
 public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float ColorMultiplier, float FadeDuration)
 {
-    /// <summary>White when normal, slightly darker highlighted, darker pressed, half transparent disabled.</summary>
+    /// <summary>White when normal, a little darker under the mouse, darker pressed, half transparent disabled.</summary>
     public static readonly ColorBlock Default = new(
         Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.9f, 0.9f, 0.9f),
         new Color(0.78f, 0.78f, 0.78f),
         new Color(0.78f, 0.78f, 0.78f, 0.5f),
         1f, 0.1f);

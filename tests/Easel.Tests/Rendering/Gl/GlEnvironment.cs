@@ -7,7 +7,7 @@ namespace Easel.Tests.Rendering.Gl;
 /// Finds a display for OpenGL tests: $DISPLAY when its server is there, else a private Xvfb. With neither,
 /// GL tests are skipped, unless DRAWSMITH_REQUIRE_GL=1, where they run and fail.
 /// </summary>
-internal static class GlEnvironment
+public static class GlEnvironment
 {
     public static bool Required => Environment.GetEnvironmentVariable("DRAWSMITH_REQUIRE_GL") == "1";
 
@@ -35,6 +35,13 @@ internal static class GlEnvironment
 
     public static string SocketPath(string number) => $"/tmp/.X11-unix/X{number}";
 
+    /// <summary>True when no X server holds display <paramref name="n"/> (no socket, no lock file).</summary>
+    public static bool IsFree(int n) => !Path.Exists(SocketPath(n.ToString())) && !File.Exists($"/tmp/.X{n}-lock");
+
+    /// <summary>A display number from <paramref name="from"/> on that no X server holds.</summary>
+    public static int FreeDisplayNumber(int from = 90) =>
+        Enumerable.Range(from, 1000).First(IsFree);
+
     /// <summary>Points the native environment (which GLFW reads) at a display; .NET's own copy follows.</summary>
     public static void UseDisplay(string display)
     {
@@ -47,7 +54,7 @@ internal static class GlEnvironment
 }
 
 /// <summary>An Xvfb server this test run started on a free display number, stopped on dispose.</summary>
-internal sealed class XvfbServer : IDisposable
+public sealed class XvfbServer : IDisposable
 {
     private readonly Process _process;
 
@@ -63,7 +70,7 @@ internal sealed class XvfbServer : IDisposable
     {
         for (var n = 90; n < 190; n++)
         {
-            if (Path.Exists(GlEnvironment.SocketPath(n.ToString())) || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (!GlEnvironment.IsFree(n)) continue;
             var info = new ProcessStartInfo(executable, $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
