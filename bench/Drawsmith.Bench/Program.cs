@@ -12,6 +12,8 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "game") return GameBench.Run(args.Skip(1).ToArray());
 // Each stage loaded the first time against reading its file: dotnet run -c Release --project bench/Drawsmith.Bench -- stages
 if (args.Length > 0 && args[0] == "stages") return StageLoadBench.Run();
+// A stage with ever longer outlines, its load time beside the length: dotnet run -c Release --project bench/Drawsmith.Bench -- outline
+if (args.Length > 0 && args[0] == "outline") return OutlineLengthBench.Run();
 // My pictures with 1 and 500 kept pictures, and the picture renders: dotnet run -c Release --project bench/Drawsmith.Bench -- pictures
 if (args.Length > 0 && args[0] == "pictures") return Drawsmith.Bench.Pictures.PicturesBench.Run();
 var rows = new List<string[]>();

@@ -3,8 +3,8 @@ using Easel;
 namespace Drawsmith;
 
 /// <summary>
-/// The shell's components that live for the whole run: the connection watcher, the review prompt and
-/// the advertising error messages, on one object kept across full-screen loads. The app starts them once,
+/// The shell's components that live for the whole run: the connection watcher, the review prompt, the
+/// advertising error messages and the notice that progress cannot be saved, on one object kept across full-screen loads. The app starts them once,
 /// before its first screen.
 /// </summary>
 public static class ShellResidents
@@ -20,6 +20,7 @@ public static class ShellResidents
         go.AddComponent<CheckNoInternet>();
         go.AddComponent<HandleAdsManagerMessage>();
         go.AddComponent<InAppReview>();
+        go.AddComponent<SaveProblemNotice>();
         return go;
     }
 }

@@ -136,7 +136,7 @@ public sealed class Engine : IDisposable
         World.FlushDestroyed();
         Raise(FrameEnded, nameof(FrameEnded));
         _audio?.Update(Clock.UnscaledDeltaTime);
-        Preferences.FlushIfDirty();
+        Preferences.FlushAtEndOfFrame();
         FramesRun++;
     }
 

@@ -5,7 +5,9 @@ namespace Easel.Device;
 /// a string. Values keep their type: reading a key with the getter of another type answers the default.
 /// Changes live in memory until <see cref="Flush"/> (or <see cref="FlushIfDirty"/>, which the engine calls
 /// at the end of every frame and on quit) writes the whole store to <c>prefs.json</c> in the data folder,
-/// atomically. A damaged file is set aside and the store starts empty. Main thread only.
+/// atomically. An entry of the file that does not read is set aside and the rest is kept; a file that is
+/// not JSON is set aside whole. Entries and the store are kept within <see cref="PreferenceLimits"/>.
+/// Main thread only.
 /// </summary>
 public sealed class Preferences
 {
@@ -13,8 +15,13 @@ public sealed class Preferences
     public const string FileName = "prefs.json";
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // After a failed write the end-of-frame flush waits this many frames (about a second) before it tries again.
+    private const int FramesBetweenRetries = 60;
+
     private readonly PreferencesFile? _file;
     private bool _dirty;
+    private long _size;
+    private int _framesUntilRetry;
 
     /// <summary>
     /// Opens the store kept in <paramref name="folder"/> and loads it. <paramref name="localTime"/> stamps
@@ -25,6 +32,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(folder);
         _file = new PreferencesFile(folder, FileName, localTime ?? SystemClock.LocalNow);
         _file.Load(_values);
+        foreach (var (key, value) in _values) _size += PreferenceLimits.SizeOf(key, value);
     }
 
     private Preferences() { }
@@ -37,6 +45,9 @@ public sealed class Preferences
 
     /// <summary>True when something changed since the last successful write.</summary>
     public bool IsDirty => _dirty;
+
+    /// <summary>Why the last write of <see cref="FilePath"/> failed (the system's reason), or null while writes succeed.</summary>
+    public string? WriteFailure => _file?.LastFailure;
 
     /// <summary>The int stored under <paramref name="key"/>, or the default when absent or of another type.</summary>
     public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
@@ -82,7 +93,9 @@ public sealed class Preferences
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) _dirty = true;
+        if (!_values.Remove(key, out var old)) return;
+        _size -= PreferenceLimits.SizeOf(key, old);
+        _dirty = true;
     }
 
     /// <summary>Removes every value.</summary>
@@ -90,6 +103,7 @@ public sealed class Preferences
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _size = 0;
         _dirty = true;
     }
 
@@ -110,6 +124,17 @@ public sealed class Preferences
         if (_dirty) Flush();
     }
 
+    /// <summary>
+    /// The engine's flush at the end of a frame: as <see cref="FlushIfDirty"/>, but after a failed write it
+    /// tries again only every <see cref="FramesBetweenRetries"/> frames, so a full disk is not written to
+    /// sixty times a second.
+    /// </summary>
+    internal void FlushAtEndOfFrame()
+    {
+        if (!_dirty || --_framesUntilRetry > 0) return;
+        _framesUntilRetry = Flush() ? 0 : FramesBetweenRetries;
+    }
+
     private T Get<T>(string key, T defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -120,8 +145,20 @@ public sealed class Preferences
     {
         ArgumentNullException.ThrowIfNull(key);
         // Storing the value already there is no change, so a per-frame setter costs no disk writes.
-        if (_values.TryGetValue(key, out var stored) && stored.Equals(value)) return;
+        var had = _values.TryGetValue(key, out var stored);
+        if (had && stored!.Equals(value)) return;
+        var size = PreferenceLimits.SizeOf(key, value);
+        var total = _size - (had ? PreferenceLimits.SizeOf(key, stored!) : 0) + size;
+        if (size > PreferenceLimits.MaxEntryChars || total > PreferenceLimits.MaxStoreChars)
+        {
+            Log.Warning($"Preferences: refused to store {size} characters under \"{Clip(key)}\"; an entry is kept up to {PreferenceLimits.MaxEntryChars} " +
+                        $"and the store up to {PreferenceLimits.MaxStoreChars} characters. The stored value stays.");
+            return;
+        }
         _values[key] = value;
+        _size = total;
         _dirty = true;
     }
+
+    private static string Clip(string key) => key.Length <= 60 ? key : key[..60] + "…";
 }

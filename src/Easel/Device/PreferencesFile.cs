@@ -12,9 +12,9 @@ namespace Easel.Device;
 /// </summary>
 internal sealed class PreferencesFile
 {
-    private const string IntsSection = "ints";
-    private const string FloatsSection = "floats";
-    private const string StringsSection = "strings";
+    internal const string IntsSection = "ints";
+    internal const string FloatsSection = "floats";
+    internal const string StringsSection = "strings";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -26,7 +26,6 @@ internal sealed class PreferencesFile
     private readonly DataFolder _folder;
     private readonly Func<DateTime> _localTime;
     private bool _canWrite = true;
-    private bool _lastWriteFailed;
 
     public PreferencesFile(DataFolder folder, string fileName, Func<DateTime> localTime)
     {
@@ -37,9 +36,16 @@ internal sealed class PreferencesFile
 
     public string Path { get; }
 
+    /// <summary>The system's reason the last write failed, or null after a successful one (and before any).</summary>
+    public string? LastFailure { get; private set; }
+
     private string TempPath => Path + ".tmp";
 
-    /// <summary>Fills <paramref name="values"/> from the file; a damaged file is set aside and nothing is filled.</summary>
+    /// <summary>
+    /// Fills <paramref name="values"/> from the file. Every entry that reads is kept; one that does not (a
+    /// wrong type, a duplicate key, an unknown section, beyond the size limits) is set aside with its text in
+    /// a file beside it, logged by its key. A file that is not a JSON object at all is set aside whole.
+    /// </summary>
     public void Load(Dictionary<string, object> values)
     {
         // A temporary file is only ever a write that never reached its rename; the target is the truth.
@@ -47,23 +53,34 @@ internal sealed class PreferencesFile
         if (!File.Exists(Path)) return;
 
         string? problem;
+        var unread = new List<UnreadEntry>();
         try
         {
-            problem = Parse(File.ReadAllBytes(Path), values);
+            problem = ReadBounded(Path) is { } bytes ? PreferencesReader.Read(bytes, values, unread) : $"it is larger than {PreferenceLimits.MaxFileBytes} bytes";
         }
         catch (Exception e) when (IsFileError(e))
         {
             problem = $"it cannot be read ({e.Message})";
         }
-        if (problem is null) return;
-        values.Clear();
-        SetAside(problem);
+        if (problem is not null)
+        {
+            values.Clear();
+            SetAside(problem);
+        }
+        else if (unread.Count > 0)
+        {
+            SetAsideEntries(unread);
+        }
     }
 
-    /// <summary>Writes every value; false (logged) when the file could not be written.</summary>
+    /// <summary>Writes every value; false (logged once per run of failures) when the file could not be written.</summary>
     public bool Write(IReadOnlyDictionary<string, object> values)
     {
-        if (!_canWrite) return false;
+        if (!_canWrite)
+        {
+            LastFailure = "it holds entries that could not be set aside, so it is not overwritten";
+            return false;
+        }
         try
         {
             _folder.EnsureExists();
@@ -76,15 +93,14 @@ internal sealed class PreferencesFile
         }
         catch (Exception e) when (IsFileError(e))
         {
-            // Logged once per run of failures: the engine retries at the end of every frame.
-            if (!_lastWriteFailed)
-                Log.Warning($"Preferences: could not save {Path} ({e.Message}); the values stay in memory and the next flush tries again.");
-            _lastWriteFailed = true;
+            if (LastFailure is null)
+                Log.Warning($"Preferences: could not save {Path} ({e.Message}); the values stay in memory and later flushes try again.");
+            LastFailure = e.Message;
             TryDelete(TempPath);
             return false;
         }
-        if (_lastWriteFailed) Log.Info($"Preferences: saved {Path} again.");
-        _lastWriteFailed = false;
+        if (LastFailure is not null) Log.Info($"Preferences: saved {Path} again.");
+        LastFailure = null;
         return true;
     }
 
@@ -115,66 +131,68 @@ internal sealed class PreferencesFile
         writer.WriteEndObject();
     }
 
-    /// <summary>Reads the file's bytes into <paramref name="values"/>; returns what is wrong, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, object> values)
+    /// <summary>The file's bytes, or null when it holds more than the limit (a device or a pipe may report no length).</summary>
+    private static byte[]? ReadBounded(string path)
     {
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
-        try
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            using var document = JsonDocument.Parse(json);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"its top level is {root.ValueKind}, not an object";
-            foreach (var section in root.EnumerateObject())
+            if (buffer.Length + read > PreferenceLimits.MaxFileBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the entries that did not read to a fresh file beside the store, in the file's own shape and
+    /// with their text as it was, and logs each by its key. When that copy cannot be made, the store file
+    /// is the only one that holds them, so this run does not overwrite it.
+    /// </summary>
+    private void SetAsideEntries(List<UnreadEntry> unread)
+    {
+        var bytes = UnreadEntry.Document(unread);
+        foreach (var target in AsideNames())
+        {
+            try
             {
-                var problem = section.Name switch
+                using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    IntsSection => ReadSection(section.Value, values, ReadInt),
-                    FloatsSection => ReadSection(section.Value, values, ReadFloat),
-                    StringsSection => ReadSection(section.Value, values, ReadString),
-                    _ => "it has an unknown section",
-                };
-                if (problem is not null) return $"{problem} (section \"{section.Name}\")";
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                foreach (var entry in unread)
+                    Log.Warning($"Preferences file {Path}: {entry.Where} {entry.Problem}; it is set aside in {target}, the other entries are kept.");
+                return;
             }
-            return null;
-        }
-        // Invalid UTF-8 inside a string only shows when the string is decoded.
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            return $"it is not valid JSON ({e.Message})";
+            catch (Exception e) when (IsFileError(e))
+            {
+                // A taken name (an earlier copy) means the next counter; anything else is a real failure.
+                if (File.Exists(target) || Directory.Exists(target)) continue;
+                _canWrite = false;
+                Log.Error($"Preferences file {Path}: {string.Join(", ", unread.Select(u => u.Where))} could not be read and could not be set aside ({e.Message}); " +
+                          "the other entries are kept and the file is not saved in this run.");
+                return;
+            }
         }
     }
 
-    private static string? ReadSection(JsonElement section, Dictionary<string, object> values, Func<JsonElement, object?> read)
+    /// <summary>Fresh names beside the store for a set-aside copy: the stamp, then the stamp and a counter.</summary>
+    private IEnumerable<string> AsideNames()
     {
-        if (section.ValueKind != JsonValueKind.Object) return "a section is not an object";
-        foreach (var entry in section.EnumerateObject())
-        {
-            var value = read(entry.Value);
-            if (value is null) return $"the value of \"{entry.Name}\" has the wrong type";
-            if (!values.TryAdd(entry.Name, value)) return $"the key \"{entry.Name}\" appears twice";
-        }
-        return null;
+        var baseName = $"{Path}.damaged-{_localTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        yield return baseName;
+        for (var counter = 1; counter < 1000; counter++) yield return $"{baseName}-{counter}";
     }
-
-    private static object? ReadInt(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var v) ? v : null;
-
-    private static object? ReadFloat(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var v) && float.IsFinite(v) ? v : null;
-
-    private static object? ReadString(JsonElement e) =>
-        e.ValueKind == JsonValueKind.String ? e.GetString() : null;
 
     /// <summary>Moves the damaged file to a fresh name beside it; never overwrites an earlier copy.</summary>
     private void SetAside(string problem)
     {
-        var stamp = _localTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var baseName = $"{Path}.damaged-{stamp}";
         Exception? failure = null;
-        for (var counter = 0; counter < 1000 && failure is null; counter++)
+        foreach (var target in AsideNames())
         {
-            var target = counter == 0 ? baseName : $"{baseName}-{counter}";
             try
             {
                 File.Move(Path, target, overwrite: false);
@@ -184,7 +202,9 @@ internal sealed class PreferencesFile
             catch (Exception e) when (IsFileError(e))
             {
                 // A taken name (an earlier damaged copy) means the next counter; anything else is a real failure.
-                if (!File.Exists(target) && !Directory.Exists(target)) failure = e;
+                if (File.Exists(target) || Directory.Exists(target)) continue;
+                failure = e;
+                break;
             }
         }
         // Writing now would destroy the only copy of the damaged data, so this run keeps it in memory only.

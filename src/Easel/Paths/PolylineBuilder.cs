@@ -16,6 +16,9 @@ internal sealed class PolylineBuilder
     private Vector2? _loneFirstPoint;
     private bool _usable = true;
 
+    /// <summary>Points collected so far.</summary>
+    public int Count => _points.Count;
+
     /// <summary>Starts a new contour at <paramref name="point"/>.</summary>
     public void MoveTo(Vector2 point)
     {

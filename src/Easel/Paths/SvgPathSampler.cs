@@ -14,21 +14,22 @@ internal static class SvgPathSampler
     private const float MeasurePrecisionPerSpacing = 50f;
     private const float MaxMeasureScale = 1000f;
 
-    public static (Vector2[] Points, int[] ContourStarts) Sample(string? data, float spacing)
+    /// <summary>The polyline, or null when it would have more than <paramref name="maxPoints"/> points.</summary>
+    public static (Vector2[] Points, int[] ContourStarts)? Sample(string? data, float spacing, int maxPoints)
     {
         if (!(spacing > 0f) || !float.IsFinite(spacing))
         {
             Log.Warning($"Path sample spacing {spacing} is not a positive number; using {VertexPath.DefaultSpacing}");
             spacing = VertexPath.DefaultSpacing;
         }
-        if (string.IsNullOrWhiteSpace(data)) return ([], []);
+        if (string.IsNullOrWhiteSpace(data)) return (Array.Empty<Vector2>(), Array.Empty<int>());
 
         using var path = SKPath.ParseSvgPathData(data);
         // Skia returns null for a syntax error and an empty path for coordinates it cannot hold.
         if (path is null || path.VerbCount == 0)
         {
             Log.Warning($"Path data could not be parsed; the path is empty: \"{Clip(data)}\"");
-            return ([], []);
+            return (Array.Empty<Vector2>(), Array.Empty<int>());
         }
 
         var builder = new PolylineBuilder();
@@ -50,18 +51,23 @@ internal static class SvgPathSampler
                 case SKPathVerb.Conic:
                 case SKPathVerb.Cubic:
                     var weight = verb == SKPathVerb.Conic ? iterator.ConicWeight() : 0f;
-                    SampleCurve(builder, verb, p, weight, spacing, measureScale);
+                    if (!SampleCurve(builder, verb, p, weight, spacing, measureScale, maxPoints)) return null;
                     break;
                 case SKPathVerb.Close:
                     builder.Close();
                     break;
             }
+            // Checked as it grows, so a path beyond the budget costs no more than the budget.
+            if (builder.Count > maxPoints) return null;
         }
         return builder.Build("Path data");
     }
 
-    /// <summary>Adds points about <paramref name="spacing"/> apart along one curve, ending exactly on its end point.</summary>
-    private static void SampleCurve(PolylineBuilder builder, SKPathVerb verb, ReadOnlySpan<SKPoint> p, float weight, float spacing, float measureScale)
+    /// <summary>
+    /// Adds points about <paramref name="spacing"/> apart along one curve, ending exactly on its end point;
+    /// false, adding nothing, when they would take the polyline beyond <paramref name="maxPoints"/>.
+    /// </summary>
+    private static bool SampleCurve(PolylineBuilder builder, SKPathVerb verb, ReadOnlySpan<SKPoint> p, float weight, float spacing, float measureScale, int maxPoints)
     {
         var count = verb == SKPathVerb.Cubic ? 4 : 3;
         var endPoint = ToVector(p[count - 1]);
@@ -69,7 +75,7 @@ internal static class SvgPathSampler
         {
             if (PolylineBuilder.IsUsable(ToVector(p[i]))) continue;
             builder.LineTo(ToVector(p[i])); // marks the whole path unusable
-            return;
+            return true;
         }
 
         using var segmentBuilder = new SKPathBuilder();
@@ -84,11 +90,13 @@ internal static class SvgPathSampler
         using var measure = new SKPathMeasure(segment, false, measureScale);
         var length = measure.Length;
         var steps = length > 0f ? (int)Math.Clamp(MathF.Ceiling(length / spacing), 1f, MaxSamplesPerCurve) : 1;
+        if (builder.Count + steps > maxPoints) return false;
         for (var i = 1; i < steps; i++)
         {
             if (measure.GetPosition(length * i / steps, out var position)) builder.LineTo(ToVector(position));
         }
         builder.LineTo(endPoint);
+        return true;
     }
 
     private static Vector2 ToVector(SKPoint p) => new(p.X, p.Y);

@@ -54,7 +54,14 @@ public sealed class VertexPath
     /// their exact end points. Malformed data logs a warning and gives an empty path.
     /// </summary>
     public static VertexPath FromSvgPathData(string? data, float spacing = DefaultSpacing) =>
-        new(SvgPathSampler.Sample(data, spacing));
+        FromSvgPathData(data, spacing, int.MaxValue)!;
+
+    /// <summary>
+    /// As <see cref="FromSvgPathData(string?, float)"/>, or null when the path would have more than
+    /// <paramref name="maxPoints"/> points: sampling stops there, so a hostile path costs no more than that.
+    /// </summary>
+    public static VertexPath? FromSvgPathData(string? data, float spacing, int maxPoints) =>
+        SvgPathSampler.Sample(data, spacing, maxPoints) is { } polyline ? new VertexPath(polyline) : null;
 
     /// <summary>The sampled points, in order of travel.</summary>
     public IReadOnlyList<Vector2> Points { get; }

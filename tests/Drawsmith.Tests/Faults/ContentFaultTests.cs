@@ -28,6 +28,23 @@ public sealed class ContentFaultTests
         Assert.Equal(3, FirebaseRemoteConfigHelper.GetInt(GameplayController.RemoteFirstWinStageShowAds, -1));
     }
 
+    [Fact]
+    public void A_remote_configuration_without_an_end_is_refused_at_its_cap_and_play_goes_on()
+    {
+        using var game = new FaultGame();
+
+        // A device reports a size of 0 and never ends.
+        game.Start(stages: 2, remoteConfig: "/dev/zero");
+        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(1); return game.Log.Warnings.Any(w => w.Contains("fetch failed", StringComparison.Ordinal)); }, 5000),
+            string.Join("\n", game.Log.Warnings));
+        var report = game.Play();
+
+        Assert.True(report.Complete, report.ToString());
+        Assert.True(game.Logged(LogLevel.Warning, "The configuration from /dev/zero is larger than 1048576 bytes"), string.Join("\n", game.Log.Warnings));
+        Assert.False(FirebaseRemoteConfigHelper.initSuccess);
+        Assert.Equal(3, FirebaseRemoteConfigHelper.GetInt(GameplayController.RemoteFirstWinStageShowAds, -1));
+    }
+
     [Theory]
     [InlineData("StageConfig.json", "{\"stages\": [", "\"StageConfig\" is not a table of stage numbers")]
     [InlineData("ItemLists.json", "{\"pencils\": 5", "Resource 'ItemLists' could not be read")]

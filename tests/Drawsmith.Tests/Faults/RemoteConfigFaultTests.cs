@@ -26,7 +26,7 @@ public sealed class RemoteConfigFaultTests
                 "is_require_internet=\"maybe\"", "collapse_banner={\"on\": true}", $"{Placements}=5",
             ],
             ["'first_win_stage_show_ads' ('abc') is not an integer", "'time_between_inter_sec' ('[30]') is not an integer",
-             "'timeout_load_inter' (0 s) is outside 1..30 s; 5 s is used", "'is_require_internet' ('maybe') is not a boolean",
+             "'timeout_load_inter' ('soon') is not an integer", "'is_require_internet' ('maybe') is not a boolean",
              "'collapse_banner' ('{\"on\":true}') is not a boolean", $"{Placements} has no member"]
         },
         {
@@ -82,6 +82,37 @@ public sealed class RemoteConfigFaultTests
         Assert.InRange(MAXAdsWrapper.TIMEOUT_LOADINTERAD_SEC, 1f, MainController.MaxLoadTimeoutSeconds);
         Assert.InRange(MAXAdsWrapper.TIMEOUT_LOADREWARDAD, 1f, MainController.MaxLoadTimeoutSeconds);
     }
+
+    [Fact]
+    public void Remote_texts_that_do_not_convert_take_the_defaults_and_a_malformed_policy_switch_shows_the_policy()
+    {
+        using var game = new FaultGame();
+        var server = JsonNode.Parse(File.ReadAllText(game.ContentFile("remote/server.json")))!.AsObject();
+        server["time_between_inter_sec"] = "1e308";
+        server["show_policy"] = "maybe";
+        foreach (var (key, text) in FloatTexts) server[key] = text;
+        var file = game.Data.File("server.json");
+        File.WriteAllText(file, server.ToJsonString());
+
+        game.Start(stages: 1, remoteConfig: file);
+        // Frames at a player's pace: the fetch (in real time) has answered before the splash asks for the policy (in game time).
+        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(16); return FirebaseRemoteConfigHelper.initSuccess is not null; }, 150));
+        var report = game.Play();
+
+        Assert.True(report.Complete, report.ToString());
+        Assert.True(FirebaseRemoteConfigHelper.initSuccess);
+        Assert.Equal(30f, AdsManager.TIME_BETWEEN_ADS);
+        // The bot met the policy screen and accepted it.
+        Assert.Equal(1, game.Host.Engine.Preferences.GetInt(PreferenceKeys.ACCEPT_POLICY));
+        Assert.True(game.Logged(LogLevel.Warning, "'show_policy' ('maybe') is not a boolean"), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.Logged(LogLevel.Warning, "'time_between_inter_sec' ('1e308') is not an integer"), string.Join("\n", game.Log.Warnings));
+        Assert.All(FloatTexts, pair => Assert.Equal(pair.Key == "plain_float" ? 2.5f : 7f, FirebaseRemoteConfigHelper.GetFloat(pair.Key, 7f)));
+    }
+
+    private static readonly Dictionary<string, string> FloatTexts = new()
+    {
+        ["nan_float"] = "NaN", ["infinite_float"] = "Infinity", ["negative_infinite_float"] = "-Infinity", ["huge_float"] = "1e308", ["plain_float"] = "2.5",
+    };
 
     [Fact]
     public void A_stage_threshold_beyond_the_integer_range_keeps_interstitials_off_instead_of_wrapping_round()

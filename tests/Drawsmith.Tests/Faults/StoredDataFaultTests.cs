@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Drawsmith.Services;
 using Easel;
 using Easel.Device;
@@ -70,6 +71,55 @@ public sealed class StoredDataFaultTests
         Assert.Equal(second, prefs.GetString(CacheRemoteConfig.DAMAGED_PREF_KEY + "_2"));
         // The fetch that followed stored a fresh cache.
         Assert.Contains("first_win_stage_show_ads", prefs.GetString(CacheRemoteConfig.PREF_KEY));
+    }
+
+    /// <summary>(what is wrong, the JSON member added at the top level or to a section, the key the log names).</summary>
+    [Theory]
+    [InlineData("ints", "NO_ADS", "\"1\"", "\"NO_ADS\" (section \"ints\")")]
+    [InlineData("ints", Const.PREF_OPEN_COUNT, "\"2\"", "\"OPEN_COUNT\" (section \"ints\")")]
+    [InlineData(null, "version", "2", "the top-level key \"version\"")]
+    [InlineData(null, "bools", "{\"NO_ADS\": true}", "the top-level key \"bools\"")]
+    public void One_value_that_does_not_read_is_set_aside_and_the_player_goes_on_from_their_stage(string? section, string key, string json, string logged)
+    {
+        using var game = new FaultGame();
+        game.WithEngine(_ => User.StageId = 7);
+        var file = Path.Combine(game.Data.Path, Preferences.FileName);
+        var prefs = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        (section is null ? prefs : prefs[section]!.AsObject())[key] = JsonNode.Parse(json);
+        File.WriteAllText(file, prefs.ToJsonString());
+
+        var report = game.Start(stages: 1).Play();
+
+        Assert.True(report.Complete, report.ToString());
+        Assert.Equal(8, User.StageId);
+        Assert.True(game.Logged(LogLevel.Warning, logged + " "), string.Join("\n", game.Log.Warnings));
+        var aside = JsonNode.Parse(File.ReadAllText(Assert.Single(Directory.GetFiles(game.Data.Path, Preferences.FileName + ".damaged-*"))))!;
+        Assert.Equal(JsonNode.Parse(json)!.ToJsonString(), (section is null ? aside[key] : aside[section]![key])!.ToJsonString());
+        game.Host.Engine.Quit();
+        using var after = new HeadlessHost(game.Options);
+        Assert.Contains("\"stageId\":8", after.Engine.Preferences.GetString(PreferenceKeys.USER_DATA));
+    }
+
+    [Fact]
+    public void A_value_of_fifty_megabytes_is_set_aside_once_instead_of_being_rewritten_on_every_change()
+    {
+        using var game = new FaultGame();
+        game.WithEngine(_ => User.StageId = 7);
+        var file = Path.Combine(game.Data.Path, Preferences.FileName);
+        var prefs = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        prefs["strings"]!["JUNK"] = new string('j', 50 << 20);
+        File.WriteAllText(file, prefs.ToJsonString());
+
+        var report = game.Start(stages: 2).Play();
+
+        Assert.True(report.Complete, report.ToString());
+        Assert.True(game.Logged(LogLevel.Warning, "\"JUNK\" (section \"strings\") holds"), string.Join("\n", game.Log.Warnings));
+        // Every change since wrote the store without it: the file is the size of the game's own records.
+        Assert.InRange(new FileInfo(file).Length, 1, 64 * 1024);
+        Assert.Contains(new string('j', 50 << 20), File.ReadAllText(Assert.Single(Directory.GetFiles(game.Data.Path, Preferences.FileName + ".damaged-*"))));
+        game.Host.Engine.Quit();
+        using var after = new HeadlessHost(game.Options);
+        Assert.Contains("\"stageId\":9", after.Engine.Preferences.GetString(PreferenceKeys.USER_DATA));
     }
 
     private const string StoredRecord = "The stored \"{key}\" could not be read";

@@ -16,8 +16,24 @@ public sealed class TempFolder : IDisposable
     public string[] FileNames() =>
         Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToArray();
 
+    /// <summary>Deletes the folder. A stand-in service's worker may still be closing a file in it, so a
+    /// delete that races such a late write is tried again before the folder is left to the system.</summary>
     public void Dispose()
     {
-        if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+        for (var attempt = 1; Directory.Exists(Path); attempt++)
+        {
+            try
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+            catch (IOException) when (attempt < 5)
+            {
+                Thread.Sleep(20);
+            }
+            catch (IOException)
+            {
+                return;
+            }
+        }
     }
 }

@@ -18,6 +18,10 @@ internal static class StageGeometry
 
     private const float EntryRowStep = 10f;
 
+    // A shape of any size is searched in at most this many rows and columns (a float step of 1 no longer
+    // moves at huge coordinates).
+    private const int MaxEntrySteps = 2048;
+
     /// <summary>SVG user space to world: x / 100, −y / 100.</summary>
     public static Matrix3x2 ToWorld { get; } = Matrix3x2.CreateScale(1f / UnitsPerWorld, -1f / UnitsPerWorld);
 
@@ -70,7 +74,7 @@ internal static class StageGeometry
         var b = Bounds(shape);
         var centre = b.Center;
         if (shape.Contains(centre.X, centre.Y)) return centre;
-        var rows = (int)MathF.Ceiling(b.Height / 2f / EntryRowStep) + 1;
+        var rows = (int)Math.Min(MathF.Ceiling(b.Height / 2f / EntryRowStep) + 1, MaxEntrySteps);
         for (var k = 0; k <= rows; k++)
             foreach (var sign in k == 0 ? [0] : new[] { -1, 1 })
             {
@@ -82,10 +86,11 @@ internal static class StageGeometry
 
     private static Vector2? LongestRun(SKPath shape, Rect b, float y)
     {
-        const float step = 1f;
+        var step = MathF.Max(1f, b.Width / MaxEntrySteps);
         float bestLength = -1f, bestMid = 0f;
         float? runStart = null;
-        for (var x = b.XMin; x <= b.XMax + step; x += step)
+        var steps = 0;
+        for (var x = b.XMin; x <= b.XMax + step && steps++ <= MaxEntrySteps + 1; x += step)
         {
             var inside = x <= b.XMax && shape.Contains(x, y);
             if (inside && runStart is null) runStart = x;

@@ -28,7 +28,8 @@ internal static partial class StageSvgReader
                 NoTransform(e);
                 var id = ItemId(e, "outline", list.Count);
                 var data = e.Attribute("d")?.Value ?? "";
-                var path = WorldPath(data);
+                var path = WorldPath(data, id);
+                if (Refusal is not null) break;
                 if (!(path.Length > MinOutlineLength)) _a.Problem($"outline '{id}' is {path.Length:0.###} world units long; more than {MinOutlineLength} is needed");
                 var fill = StageAttributes.Raw(e, group, "fill");
                 if (fill is not null && fill != "none") _a.Problem($"outline '{id}' has fill=\"{fill}\"; outlines are not filled");
@@ -54,7 +55,7 @@ internal static partial class StageSvgReader
                     Bounds = bounds,
                 });
             }
-            if (list.Count == 0) _a.Problem("has no outline");
+            if (list.Count == 0 && Refusal is null) _a.Problem("has no outline");
             return list;
         }
 
@@ -64,6 +65,7 @@ internal static partial class StageSvgReader
             var list = new List<RegionDefinition>();
             foreach (var e in group.Elements())
             {
+                if (Refusal is not null) break;
                 if (e.Name.LocalName != "path") { _a.Problem($"regions group holds a <{e.Name.LocalName}>; only paths are regions"); continue; }
                 NoTransform(e);
                 var id = ItemId(e, "region", list.Count);
@@ -80,7 +82,7 @@ internal static partial class StageSvgReader
                     Id = id,
                     PathData = data,
                     EvenOdd = evenOdd,
-                    Outline = WorldPath(data),
+                    Outline = WorldPath(data, id),
                     Patterns = Patterns(e, id),
                     RatioToFill = _a.Number(e, group, "data-ratio-to-fill", 0.9f, v => v > 0 && v <= 1, "a number in (0, 1]"),
                     UseLastPattern = _a.Bool(e, group, "data-use-last-pattern", false),
@@ -102,7 +104,7 @@ internal static partial class StageSvgReader
                     Bounds = bounds,
                 });
             }
-            if (list.Count == 0) _a.Problem("has no region");
+            if (list.Count == 0 && Refusal is null) _a.Problem("has no region");
             return list;
         }
 

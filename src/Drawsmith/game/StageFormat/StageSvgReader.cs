@@ -18,6 +18,16 @@ internal static partial class StageSvgReader
     /// <summary>Sample spacing of curves, in SVG units.</summary>
     private const float CurveSpacing = 2f;
 
+    /// <summary>
+    /// Most points one outline or region edge may have. A stage's picture is drawn at most about 2000 × 2000
+    /// pixels (a 1000-unit canvas at the art scale): half a million points put one every few pixels over
+    /// the whole picture, finer than any screen shows it, and a longer path only costs time and memory.
+    /// </summary>
+    public const int MaxPointsPerPath = 1 << 19;
+
+    /// <summary>Most points all the paths of one stage may have together.</summary>
+    public const int MaxPointsPerStage = 1 << 20;
+
     /// <summary>The definition and the prepared SVG text, or null (logged) when the document is unusable.</summary>
     public static (StageDefinition Definition, string PreparedSvg)? Read(string svgText, string name)
     {
@@ -36,6 +46,11 @@ internal static partial class StageSvgReader
         }
         var reader = new Reader(name, root);
         var definition = reader.Read();
+        if (reader.Refusal is { } refusal)
+        {
+            Log.Warning($"Stage '{name}' is refused: {refusal}");
+            return null;
+        }
         return definition is null ? null : (definition, xml.ToString(SaveOptions.DisableFormatting));
     }
 
@@ -57,6 +72,10 @@ internal static partial class StageSvgReader
         private readonly HashSet<string> _resources = new(StringComparer.Ordinal);
         private readonly Dictionary<string, PatternDefinition> _patterns = new(StringComparer.Ordinal);
         private int _generated;
+        private int _pointsLeft = MaxPointsPerStage;
+
+        /// <summary>Why the stage cannot be played at all (beyond the size it may have), or null.</summary>
+        public string? Refusal { get; private set; }
 
         public StageDefinition? Read()
         {
@@ -236,6 +255,23 @@ internal static partial class StageSvgReader
             if (e.Attribute("transform") is not null) _a.Problem($"element '{StageAttributes.Id(e)}' has a transform; outlines and regions must use absolute coordinates");
         }
 
-        private static VertexPath WorldPath(string data) => VertexPath.FromSvgPathData(data, CurveSpacing).Transform(StageGeometry.ToWorld);
+        /// <summary>
+        /// The path in world units, within the per-path and per-stage point budgets; beyond them the stage is
+        /// refused and no further path is sampled.
+        /// </summary>
+        private VertexPath WorldPath(string data, string id)
+        {
+            if (Refusal is not null) return VertexPath.Empty;
+            var budget = Math.Min(MaxPointsPerPath, _pointsLeft);
+            if (VertexPath.FromSvgPathData(data, CurveSpacing, budget) is not { } path)
+            {
+                Refusal = budget < MaxPointsPerPath
+                    ? $"its paths have more than {MaxPointsPerStage} points together (at '{id}'), more than a screen can show"
+                    : $"'{id}' has more than {MaxPointsPerPath} points, more than a screen can show";
+                return VertexPath.Empty;
+            }
+            _pointsLeft -= path.Points.Count;
+            return path.Transform(StageGeometry.ToWorld);
+        }
     }
 }

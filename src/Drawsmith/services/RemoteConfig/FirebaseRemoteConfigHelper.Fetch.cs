@@ -3,6 +3,7 @@ using Easel;
 using Easel.Device;
 using Easel.Events;
 using Sdks.Firebase;
+using Sdks.Firebase.RemoteConfig;
 
 namespace Drawsmith.Services;
 
@@ -123,26 +124,52 @@ public sealed partial class FirebaseRemoteConfigHelper
 
     /// <summary>
     /// A 32-bit integer: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>.
-    /// A value beyond the 32-bit range reads as the nearest end of it, never wrapped to the other sign.
+    /// A value beyond the 32-bit range reads as the nearest end of it, never wrapped to the other sign; a
+    /// value that is no integer at all ("abc", "1e308") reads as <paramref name="defaultValue"/>.
     /// </summary>
     public static int GetInt(string key, int defaultValue) =>
-        HasInitialized(true) ? ToInt(GetConfig(key).LongValue) : Cached(key, defaultValue, "an integer", v => ToInt(v.LongValue()));
+        HasInitialized(true)
+            ? Fetched(key, defaultValue, "an integer", RemoteValueReading.TryInt, v => ToInt(v.LongValue))
+            : Cached(key, defaultValue, "an integer", v => ToInt(v.LongValue()));
 
-    /// <summary>A float: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>; always finite.</summary>
+    /// <summary>
+    /// A float: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>; always finite:
+    /// NaN, an infinity or a number beyond the float range reads as <paramref name="defaultValue"/>.
+    /// </summary>
     public static float GetFloat(string key, float defaultValue) =>
-        HasInitialized(true) ? ToFloat(GetConfig(key).DoubleValue) : Cached(key, defaultValue, "a number", v => ToFloat(v.DoubleValue()));
+        HasInitialized(true)
+            ? Fetched(key, defaultValue, "a finite number in the float range", RemoteValueReading.TryFloat, v => (float)v.DoubleValue)
+            : Cached(key, defaultValue, "a finite number in the float range", v => ToFloat(v.DoubleValue()));
 
-    /// <summary>A boolean: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>.</summary>
+    /// <summary>A boolean: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>;
+    /// a fetched text that is no boolean reads as <paramref name="defaultValue"/>.</summary>
     public static bool GetBool(string key, bool defaultValue) =>
-        HasInitialized(true) ? GetConfig(key).BooleanValue : Cached(key, defaultValue, "a boolean", v => v.BooleanValue());
+        HasInitialized(true)
+            ? Fetched(key, defaultValue, "a boolean", RemoteValueReading.TryBool, v => v.BooleanValue)
+            : Cached(key, defaultValue, "a boolean", v => v.BooleanValue());
 
     /// <summary>A text: fetched, else cached (with the cache on), else <paramref name="defaultValue"/>.</summary>
     public static string? GetString(string key, string? defaultValue) =>
         HasInitialized(true) ? GetConfig(key).StringValue : Cached(key, defaultValue, "a text", v => v.StringValue());
 
+    private delegate bool TryRead<T>(string text, out T value);
+
     private static int ToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
-    private static float ToFloat(double value) => (float)Math.Clamp(value, float.MinValue, float.MaxValue);
+    private static float ToFloat(double value) =>
+        RemoteValueReading.IsFloat(value) ? (float)value : throw new OverflowException($"{value} is not a finite number in the float range");
+
+    // A key the fetched configuration does not hold reads as the client answers an unknown key; a text it
+    // holds that does not convert answers the caller's default, logged once per key and reading.
+    private static T Fetched<T>(string key, T defaultValue, string reading, TryRead<T> read, Func<ConfigValue, T> unknownKey)
+    {
+        var value = GetConfig(key);
+        if (value.Source == ValueSource.StaticValue) return unknownKey(value);
+        if (read(value.StringValue, out var converted)) return converted;
+        if (States.Value.ReportedConversions.Add((key, reading)))
+            Log.Warning($"The remote config value of '{key}' ('{value.StringValue}') is not {reading}; the default {defaultValue} is used.");
+        return defaultValue;
+    }
 
     // A cached text that does not convert answers the caller's default; its error is logged once per key and reading.
     private static T Cached<T>(string key, T defaultValue, string reading, Func<CacheConfigValue, T> convert)

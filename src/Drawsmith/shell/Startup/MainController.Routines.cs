@@ -98,7 +98,9 @@ public sealed partial class MainController
             yield return new WaitForSeconds(3f);
         }
 
-        if (FirebaseRemoteConfigHelper.GetBool(ShowPolicyKey, false) && PlayerPrefs.GetInt(PreferenceKeys.ACCEPT_POLICY, 0) == 0)
+        // Unsure (a remote value that is no boolean, no value known at all) means the policy is shown: a
+        // player is never kept from it by a damaged setting.
+        if (FirebaseRemoteConfigHelper.GetBool(ShowPolicyKey, ShowPolicyWhenUnknown) && PlayerPrefs.GetInt(PreferenceKeys.ACCEPT_POLICY, 0) == 0)
         {
             Manager.Add(PolicyController.POLICY_SCENE_NAME, null, null, null);
             yield return new WaitUntil(() => _acceptPolicy);

@@ -23,6 +23,9 @@ public sealed partial class MainController : Controller
     private const string OpenAdTypeKey = "open_ad_type";
     private const string ShowPolicyKey = "show_policy";
 
+    /// <summary>What "show_policy" reads as when no usable value is known.</summary>
+    public const bool ShowPolicyWhenUnknown = true;
+
     /// <summary>Longest gap between interstitials a remote value may set: longer is as good as none.</summary>
     public const int MaxSecondsBetweenInterstitials = AdsManager.MaxSecondsBetweenInterstitials;
 

@@ -30,6 +30,7 @@ public static class SvgRasterizer
             }
             var dropped = DropOutsideReferences(xml);
             if (dropped > 0) Log.Warning($"SVG '{sourceName}': ignored {dropped} reference(s) to outside files or addresses");
+            LongStrokeSplitter.Split(xml);
             var document = SvgService.FromSvg(xml.ToString(SaveOptions.DisableFormatting));
             if (document is not null) return SvgDocumentImage.Create(document, sourceName);
             Log.Warning($"SVG '{sourceName}' could not be read");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 using Sdks.Services;
 
@@ -69,12 +70,11 @@ internal sealed partial class RemoteConfigSource
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path))
                 throw new FirebaseException(RemoteConfigErrorCode.SourceUnavailable, $"The server file {path} does not exist.");
-            if (info.Length > MaxBytes)
-                throw TooLarge();
-            return await File.ReadAllTextAsync(path).ConfigureAwait(false);
+            // The size a file reports is no bound: a device or a pipe reports none and has no end.
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
+            return await ReadBoundedAsync(stream, CancellationToken.None).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,19 +82,36 @@ internal sealed partial class RemoteConfigSource
         }
     }
 
+    /// <summary>The stream's text (UTF-8), read until its end; more than <see cref="MaxBytes"/> bytes is refused unread.</summary>
+    private async Task<string> ReadBoundedAsync(Stream stream, CancellationToken cancel)
+    {
+        var buffer = new byte[MaxBytes + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false)) > 0)
+            length += read;
+        if (length > MaxBytes)
+            throw TooLarge();
+        var text = buffer.AsSpan(0, length);
+        if (text.StartsWith("\uFEFF"u8))
+            text = text[3..];
+        return Encoding.UTF8.GetString(text);
+    }
+
     private async Task<string> ReadUrlAsync(Uri url, TimeSpan timeout)
     {
         using var deadline = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await s_http.GetAsync(url, deadline.Token).ConfigureAwait(false);
+            using var response = await s_http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 throw new FirebaseException(
                     RemoteConfigErrorCode.SourceUnavailable,
                     $"{Description} answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}.");
             }
-            return await response.Content.ReadAsStringAsync(deadline.Token).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            return await ReadBoundedAsync(body, deadline.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException e) when (deadline.IsCancellationRequested)
         {
