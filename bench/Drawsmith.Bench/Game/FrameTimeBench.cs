@@ -16,24 +16,31 @@ namespace Drawsmith.Bench.Game;
 /// </summary>
 internal static class FrameTimeBench
 {
-    public sealed record Result(string Case, int Frames, double Median, double P99, Split SlowSplit, Work MeanWork);
+    public const double Budget = 1000.0 / 60.0;
+
+    /// <param name="OverTwice">Frames that took more than twice the budget.</param>
+    public sealed record Result(string Case, int Frames, double Median, double P99, double Max, int OverTwice, Split SlowSplit, Work MeanWork);
 
     /// <summary>What the device did in a case's frames on average: megapixels shaded (triangle area inside the
-    /// viewports), draw calls, and passes into targets kept from the last frame instead of drawn again.</summary>
-    public sealed record Work(double Megapixels, double DrawCalls, double PassesKept);
+    /// viewports), the same as a multiple of the window's pixels, draw calls, and passes into targets kept from
+    /// the last frame instead of drawn again.</summary>
+    public sealed record Work(double Megapixels, double WindowMultiple, double DrawCalls, double PassesKept);
+
+    /// <summary>The cases of one window size, and the size its frames were drawn at (render pixels).</summary>
+    public sealed record WindowRun(int Width, int Height, IReadOnlyList<Result> Cases);
 
     /// <summary>Mean milliseconds of the slowest 1 % of a case's frames: update, drawing and swap, and how many
     /// of those frames had a collection of each generation.</summary>
     public sealed record Split(double Update, double Draw, int Gen0, int Gen1, int Gen2);
 
-    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage, FrameStats Stats = default);
+    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage, FrameStats Stats = default, long WindowPixels = 1);
 
     private enum Kind { Other, Tracing, Colouring }
 
-    public static IReadOnlyList<Result> Run(int stages)
+    public static WindowRun Measure(int stages, (int Width, int Height) window)
     {
         var frames = new List<Frame>();
-        using var host = new RaylibHost(new EngineOptions { InMemoryPreferences = true }, "frames");
+        using var host = new RaylibHost(new EngineOptions { InMemoryPreferences = true }, "frames", window);
         // The policy was accepted on an earlier launch, as on a player's machine.
         host.Engine.Preferences.SetInt(PreferenceKeys.ACCEPT_POLICY, 1);
         var bot = Boot.Start(host.Engine, new AppOptions { Stage = 1, Autoplay = true, AutoplayStages = stages })!;
@@ -48,7 +55,7 @@ internal static class FrameTimeBench
             var now = clock.Elapsed.TotalMilliseconds;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             if (pending is not null && host.Frames > 30)
-                frames.Add(pending with { Ms = now - presented, Update = updated - presented, Draw = now - updated, Gc0 = g0 - gc0, Gc1 = g1 - gc1, Gc2 = g2 - gc2, Stats = host.Engine.RenderDevice!.LastFrameStats });
+                frames.Add(pending with { Ms = now - presented, Update = updated - presented, Draw = now - updated, Gc0 = g0 - gc0, Gc1 = g1 - gc1, Gc2 = g2 - gc2, Stats = host.Engine.RenderDevice!.LastFrameStats, WindowPixels = (long)host.Engine.RenderDevice.ScreenWidth * host.Engine.RenderDevice.ScreenHeight });
             (presented, gc0, gc1, gc2) = (now, g0, g1, g2);
         };
         host.Run(maxFrames: 200_000, stop: () =>
@@ -62,7 +69,8 @@ internal static class FrameTimeBench
 
         var largest = frames.Where(f => f.Kind == Kind.Colouring).GroupBy(f => f.Stage)
             .Select(g => g.MaxBy(f => f.MaskPixels)!).Select(f => (f.Stage, f.Region)).ToHashSet();
-        return
+        var device = host.Engine.RenderDevice!;
+        return new WindowRun(device.ScreenWidth, device.ScreenHeight,
         [
             Summarise("every frame", frames),
             Summarise("tracing", frames.Where(f => f.Kind == Kind.Tracing)),
@@ -70,7 +78,7 @@ internal static class FrameTimeBench
             Summarise("colouring", frames.Where(f => f.Kind == Kind.Colouring)),
             Summarise("colouring, banner up", frames.Where(f => f.Kind == Kind.Colouring && f.Banner)),
             Summarise("largest region, banner up", frames.Where(f => f.Kind == Kind.Colouring && f.Banner && largest.Contains((f.Stage, f.Region)))),
-        ];
+        ]);
     }
 
     /// <summary>What the frame just updated does, read before it is drawn.</summary>
@@ -99,10 +107,11 @@ internal static class FrameTimeBench
     private static Result Summarise(string name, IEnumerable<Frame> selected)
     {
         var times = selected.OrderBy(f => f.Ms).ToList();
-        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, new Split(double.NaN, double.NaN, 0, 0, 0), new Work(double.NaN, double.NaN, double.NaN));
+        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, double.NaN, 0, new Split(double.NaN, double.NaN, 0, 0, 0), new Work(double.NaN, double.NaN, double.NaN, double.NaN));
         var slow = times.Skip(Math.Min(times.Count - 1, (int)(times.Count * 0.99))).ToList();
         var split = new Split(slow.Average(f => f.Update), slow.Average(f => f.Draw), slow.Count(f => f.Gc0 > 0), slow.Count(f => f.Gc1 > 0), slow.Count(f => f.Gc2 > 0));
-        var work = new Work(times.Average(f => f.Stats.Pixels) / 1e6, times.Average(f => f.Stats.DrawCalls), times.Average(f => f.Stats.PassesKept));
-        return new Result(name, times.Count, times[times.Count / 2].Ms, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))].Ms, split, work);
+        var work = new Work(times.Average(f => f.Stats.Pixels) / 1e6, times.Average(f => (double)f.Stats.Pixels / f.WindowPixels), times.Average(f => f.Stats.DrawCalls), times.Average(f => f.Stats.PassesKept));
+        return new Result(name, times.Count, times[times.Count / 2].Ms, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))].Ms,
+            times[^1].Ms, times.Count(f => f.Ms > 2 * Budget), split, work);
     }
 }

@@ -5,7 +5,10 @@ namespace Drawsmith.Bench.Game;
 /// <summary>Start-up, frame time and memory of the whole game in one run, each beside its goal.</summary>
 internal static class GameBench
 {
-    private const double Budget = 1000.0 / 60.0;
+    private const double Budget = FrameTimeBench.Budget;
+
+    /// <summary>Window sizes the frames are measured at: the portrait default of a laptop and full HD.</summary>
+    private static readonly (int Width, int Height)[] FrameWindows = [(534, 950), (1920, 1080)];
 
     public static int Run(string[] args)
     {
@@ -38,15 +41,18 @@ internal static class GameBench
 
     private static void PrintFrames(int stages)
     {
-        var frames = FrameTimeBench.Run(stages);
-        Console.WriteLine($"Frame time in the window, no pacing, bot playing {stages} stages (budget {Budget:F1} ms; goal p99 < 0.5 budget)");
-        Console.WriteLine($"  {"case",-26} {"frames",7} {"median ms",10} {"p99 ms",8} {"median/budget",14} {"p99/budget",11}   slowest 1 %: update / draw+swap ms, frames with gen0/1/2 GC;  mean Mpx shaded / draw calls / passes kept");
-        foreach (var r in frames)
+        foreach (var window in FrameWindows)
         {
-            var s = r.SlowSplit;
-            Console.WriteLine($"  {r.Case,-26} {r.Frames,7} {r.Median,10:F2} {r.P99,8:F2} {r.Median / Budget,14:F3} {r.P99 / Budget,11:F3}   {s.Update,6:F2} / {s.Draw,6:F2}   {s.Gen0}/{s.Gen1}/{s.Gen2}   {r.MeanWork.Megapixels,6:F2} / {r.MeanWork.DrawCalls,5:F1} / {r.MeanWork.PassesKept,4:F1}");
+            var run = FrameTimeBench.Measure(stages, window);
+            Console.WriteLine($"Frame time in a {run.Width}x{run.Height} window ({run.Width * run.Height / 1e6:F2} Mpx), no pacing, bot playing {stages} stages (budget {Budget:F1} ms; goal p99 < 0.5 budget)");
+            Console.WriteLine($"  {"case",-26} {"frames",7} {"median ms",10} {"p99 ms",8} {"median/budget",14} {"p99/budget",11} {"max ms",8} {">2x budget",11}   slowest 1 %: update / draw+swap ms, frames with gen0/1/2 GC;  mean Mpx shaded (x window) / draw calls / passes kept");
+            foreach (var r in run.Cases)
+            {
+                var s = r.SlowSplit;
+                Console.WriteLine($"  {r.Case,-26} {r.Frames,7} {r.Median,10:F2} {r.P99,8:F2} {r.Median / Budget,14:F3} {r.P99 / Budget,11:F3} {r.Max,8:F1} {r.OverTwice,11}   {s.Update,6:F2} / {s.Draw,6:F2}   {s.Gen0}/{s.Gen1}/{s.Gen2}   {r.MeanWork.Megapixels,6:F2} ({r.MeanWork.WindowMultiple,4:F2}x) / {r.MeanWork.DrawCalls,5:F1} / {r.MeanWork.PassesKept,4:F1}");
+            }
+            Console.WriteLine();
         }
-        Console.WriteLine();
     }
 
     private static void PrintMemory(int stages)
@@ -58,13 +64,15 @@ internal static class GameBench
         Console.WriteLine($"Memory on the headless host, on the win of stage {first.Stage} (warm-up: stages 1-{MemoryBench.WarmWins}) and again {stages} stages later (goal growth <= 10 %, no leaks)");
         Console.WriteLine($"  {"",-16} {$"win {first.StagesWon}, stage {first.Stage}",16} {$"win {last.StagesWon}, stage {last.Stage}",16} {"ratio",7}");
         Console.WriteLine($"  {"managed heap KB",-16} {first.HeapBytes / 1024,16} {last.HeapBytes / 1024,16} {Growth(first, last),7:F3}   {(!same ? "other stage, no verdict" : Growth(first, last) <= 1.10 ? "met" : "missed")}");
+        Console.WriteLine($"  {"resident MB",-16} {first.ResidentBytes >> 20,16} {last.ResidentBytes >> 20,16} {(double)last.ResidentBytes / first.ResidentBytes,7:F3}   peak over the run {r.PeakResidentBytes >> 20} MB (goal < 400 MB)");
         Row("textures", first.Textures, last.Textures, same);
         Row("render targets", first.RenderTargets, last.RenderTargets, same);
         Row("bus listeners", first.Listeners, last.Listeners, same);
         Console.WriteLine($"  {"cached sprites",-16} {first.Sprites,16} {last.Sprites,16} {Ratio(last.Sprites, first.Sprites),7}   (in use, or recent within {SvgSprites.RecentBudgetBytes >> 20} MB)");
         var (coldFirst, coldLast) = (r.ColdFirst, r.ColdLast);
         Console.WriteLine($"  without warm-up: win {coldFirst.StagesWon} (stage {coldFirst.Stage}) {coldFirst.HeapBytes / 1024} KB, win {coldLast.StagesWon} (stage {coldLast.Stage}) {coldLast.HeapBytes / 1024} KB, ratio {Growth(coldFirst, coldLast):F3}");
-        Console.WriteLine($"  heap MB at each win: {string.Join(" ", r.AtWins.Select(w => (w.HeapBytes / 1048576.0).ToString("F0")))}");
+        Console.WriteLine($"  heap MB at each win:     {string.Join(" ", r.AtWins.Select(w => (w.HeapBytes / 1048576.0).ToString("F0")))}");
+        Console.WriteLine($"  resident MB at each win: {string.Join(" ", r.AtWins.Select(w => (w.ResidentBytes / 1048576.0).ToString("F0")))}");
     }
 
     private static double Growth(MemoryBench.Snapshot before, MemoryBench.Snapshot after) => (double)after.HeapBytes / before.HeapBytes;

@@ -18,10 +18,12 @@ internal static class MemoryBench
     /// <summary>Wins before the first compared snapshot: the shop opens before stage 3, the settings before stage 5.</summary>
     public const int WarmWins = 5;
 
-    public sealed record Snapshot(int StagesWon, int Stage, long HeapBytes, int Textures, int RenderTargets, int Listeners, int Sprites);
+    /// <param name="ResidentBytes">The process's resident memory at the snapshot, after the collection.</param>
+    public sealed record Snapshot(int StagesWon, int Stage, long HeapBytes, long ResidentBytes, int Textures, int RenderTargets, int Listeners, int Sprites);
 
     /// <summary>The compared snapshots (warm and cold pairs) and every snapshot in the order of the wins.</summary>
-    public sealed record Result(Snapshot First, Snapshot Last, Snapshot ColdFirst, Snapshot ColdLast, IReadOnlyList<Snapshot> AtWins);
+    /// <param name="PeakResidentBytes">The most resident memory the process had over the whole run.</param>
+    public sealed record Result(Snapshot First, Snapshot Last, Snapshot ColdFirst, Snapshot ColdLast, IReadOnlyList<Snapshot> AtWins, long PeakResidentBytes);
 
     public static Result Run(int stages)
     {
@@ -35,7 +37,8 @@ internal static class MemoryBench
             if (bot.Report.StagesWon > wins.Count) wins.Add(Take(host.Engine, bot.Report.StagesWon));
         }
         if (wins.Count < lastWin) throw new InvalidOperationException("the bot did not play the stages: " + bot.Report);
-        return new Result(wins[WarmWins - 1], wins[lastWin - 1], wins[0], wins[stages], wins);
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return new Result(wins[WarmWins - 1], wins[lastWin - 1], wins[0], wins[stages], wins, process.PeakWorkingSet64);
     }
 
     private static Snapshot Take(Engine engine, int won)
@@ -45,7 +48,8 @@ internal static class MemoryBench
         GC.Collect();
         var device = (RenderDevice)engine.RenderDevice!;
         var stage = GameplayController.Instance?.Scene_Data.numberStageId ?? 0;
-        return new Snapshot(won, stage, GC.GetTotalMemory(true), device.LiveTextures, device.LiveRenderTargets,
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return new Snapshot(won, stage, GC.GetTotalMemory(true), process.WorkingSet64, device.LiveTextures, device.LiveRenderTargets,
             engine.Events.TotalListenerCount, engine.Resources.Sprites.CachedCount);
     }
 }

@@ -22,7 +22,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Render pixels below which the window counts as hidden.</summary>
     private const int MinVisibleSide = 8;
 
-    public RaylibHost(EngineOptions options, string title = "Drawsmith")
+    /// <param name="windowSize">The window's size in screen units; null fits a portrait window to the monitor.</param>
+    public RaylibHost(EngineOptions options, string title = "Drawsmith", (int Width, int Height)? windowSize = null)
     {
         if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
         // Opening the window mostly waits on the display: the raster side gets ready meanwhile.
@@ -34,11 +35,13 @@ public sealed class RaylibHost : IDisposable
             Raylib_cs.Raylib.InitWindow(540, 960, title);
         }
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
-        FitToMonitor();
+        if (windowSize is { } size) Raylib_cs.Raylib.SetWindowSize(Math.Max(1, size.Width), Math.Max(1, size.Height));
+        else FitToMonitor();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);     // Escape is the game's back key
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
 
         Engine = Engine.Create(options);
+        Engine.PreparesInBackground = true;
         _input = new RaylibInput();
         Engine.Input.Source = _input;
         Engine.UseAudioBackend(RaylibAudioBackend.Open);

@@ -24,6 +24,7 @@ public sealed class GlRenderDevice : RenderDevice
     private readonly GlCoverage _coverage;
     private readonly uint _white;
     private readonly uint _transparent;
+    private GlRenderTarget? _frame;
 
     /// <summary>Compiles the effects' programs in the current context; throws when no raylib window is open.</summary>
     public GlRenderDevice()
@@ -53,10 +54,10 @@ public sealed class GlRenderDevice : RenderDevice
             throw new InvalidOperationException($"GlRenderDevice belongs to thread {_thread}; called from thread {Environment.CurrentManagedThreadId}");
     }
 
-    private protected override Texture CreateTextureCore(int width, int height, byte[] premultiplied, TextureFilter filter, TextureWrap wrap) =>
+    private protected override Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap) =>
         new GlTexture(this, GlTexture.Upload(width, height, premultiplied), width, height, filter, wrap);
 
-    private protected override unsafe void UpdateTextureCore(Texture texture, int width, int height, byte[] premultiplied)
+    private protected override unsafe void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied)
     {
         var gl = (GlTexture)texture;
         if (width != texture.Width || height != texture.Height)
@@ -66,8 +67,7 @@ public sealed class GlRenderDevice : RenderDevice
             gl.ApplySampling();
             return;
         }
-        var flipped = new byte[premultiplied.Length];
-        PixelMath.FlipRows(premultiplied, flipped, width, height);
+        var flipped = GlTexture.Flipped(width, height, premultiplied);
         fixed (byte* p = flipped) Rlgl.UpdateTexture(gl.Id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, p);
     }
 
@@ -92,6 +92,7 @@ public sealed class GlRenderDevice : RenderDevice
         Rlgl.EnableDepthMask();
         Rlgl.ClearColor(r, g, b, a);
         Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
     }
 
     private protected override void SubmitCore(in DrawState state, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
@@ -132,6 +133,7 @@ public sealed class GlRenderDevice : RenderDevice
             }
         }
         _stream.Draw(vertices, indices);
+        Rlgl.DisableScissorTest();
         GlState.UnbindTextures(units);
         Rlgl.DisableShader();
     }
@@ -148,14 +150,14 @@ public sealed class GlRenderDevice : RenderDevice
             Raylib_cs.Raylib.MemFree(pixels);
             return result;
         }
-        int w = ScreenWidth, h = ScreenHeight;
-        Rlgl.DisableFramebuffer();
-        // rlgl returns the screen rows top to bottom with alpha set to 255.
-        var screen = Rlgl.ReadScreenPixels(w, h);
-        var copy = new byte[w * h * 4];
-        if (screen is null) return copy;
-        new ReadOnlySpan<byte>(screen, copy.Length).CopyTo(copy);
-        Raylib_cs.Raylib.MemFree(screen);
+        // The screen's pixels live in the frame buffer until the frame is presented.
+        var frame = Frame();
+        var read = (byte*)Rlgl.ReadTexturePixels(frame.Color.Id, frame.Width, frame.Height, PixelFormat.UncompressedR8G8B8A8);
+        var copy = new byte[frame.Width * frame.Height * 4];
+        if (read is null) return copy;
+        PixelMath.FlipRows(new ReadOnlySpan<byte>(read, copy.Length), copy, frame.Width, frame.Height);
+        Raylib_cs.Raylib.MemFree(read);
+        for (var i = 3; i < copy.Length; i += 4) copy[i] = 255;
         return copy;
     }
 
@@ -168,6 +170,48 @@ public sealed class GlRenderDevice : RenderDevice
 
     private protected override void EndFrameCore()
     {
+        // The frame is drawn off screen, where its pixels stay for the next one: copy it to the window.
+        var frame = Frame();
+        Rlgl.DrawRenderBatchActive();
+        PresentFrame(frame);
+        CountPixels((long)frame.Width * frame.Height);
+        RestoreRaylibState();
+    }
+
+    private static readonly ushort[] QuadIndices = [0, 1, 2, 2, 3, 0];
+
+    /// <summary>
+    /// Copies the frame to the window as a quad drawn texel for texel with the sprite program: the frame is
+    /// opaque, so "over" leaves exactly its pixels, and a CPU rasteriser reuses the code it built for
+    /// sprites instead of building a blit of its own before the first frame.
+    /// </summary>
+    private void PresentFrame(GlRenderTarget frame)
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, frame.Width, frame.Height);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        GlState.ApplyBlend(BlendMode.Over);
+        _textured.Use();
+        _textured.Set("mvp", Matrix4x4.Identity);
+        _textured.Set("_Color", Color.White);
+        _textured.Bind("_MainTex", 0, frame.Color.Id);
+        _textured.Set("_MainSmooth", 0);
+        var white = PixelMath.PackVertexColor(Color.White);
+        ReadOnlySpan<BatchVertex> quad =
+        [
+            new(new Vector3(-1, -1, 0), new Vector2(0, 0), white),
+            new(new Vector3(1, -1, 0), new Vector2(1, 0), white),
+            new(new Vector3(1, 1, 0), new Vector2(1, 1), white),
+            new(new Vector3(-1, 1, 0), new Vector2(0, 1), white),
+        ];
+        _stream.Draw(quad, QuadIndices);
+        GlState.UnbindTextures(1);
+        Rlgl.DisableShader();
+    }
+
+    private void RestoreRaylibState()
+    {
         // Hand the screen and raylib's usual blending back for whatever the host draws with raylib itself.
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
@@ -176,7 +220,8 @@ public sealed class GlRenderDevice : RenderDevice
 
     private protected override void DisposeCore()
     {
-        EndFrameCore();
+        RestoreRaylibState();
+        _frame?.Unload();
         Rlgl.UnloadTexture(_white);
         Rlgl.UnloadTexture(_transparent);
         _coverage.Dispose();
@@ -191,9 +236,26 @@ public sealed class GlRenderDevice : RenderDevice
     {
         int height;
         if (CurrentTarget is GlRenderTarget target) { Rlgl.EnableFramebuffer(target.Framebuffer); height = target.Height; }
-        else { Rlgl.DisableFramebuffer(); height = ScreenHeight; }
+        else { Rlgl.EnableFramebuffer(Frame().Framebuffer); height = ScreenHeight; }
         var v = Viewport;
         Rlgl.Viewport(v.X, height - v.Y - v.Height, v.Width, v.Height);
+        if (Scissor is { } s)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(s.X, height - s.Y - s.Height, s.Width, s.Height);
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The off-screen buffer the screen's draws go to, the window's size; a new one holds nothing of
+    /// the last frame.</summary>
+    private GlRenderTarget Frame()
+    {
+        if (_frame is { } f && f.Width == ScreenWidth && f.Height == ScreenHeight) return f;
+        _frame?.Unload();
+        _frame = new GlRenderTarget(this, ScreenWidth, ScreenHeight, false, TextureFilter.Point);
+        ForgetScreen();
+        return _frame;
     }
 
     private static uint Id(Texture? texture, uint fallback) => texture is GlTexture gl ? gl.Id : fallback;

@@ -29,11 +29,22 @@ internal sealed class GlTexture : Texture
     }
 
     /// <summary>Uploads premultiplied pixels (rows top to bottom) as a new GL texture, bottom row first.</summary>
-    public static unsafe uint Upload(int width, int height, byte[] premultiplied)
+    public static unsafe uint Upload(int width, int height, ReadOnlySpan<byte> premultiplied)
     {
-        var flipped = new byte[premultiplied.Length];
-        PixelMath.FlipRows(premultiplied, flipped, width, height);
+        var flipped = Flipped(width, height, premultiplied);
         fixed (byte* p = flipped) return Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
+
+    // Uploads happen on the device's thread; the rows are turned over in one buffer kept between them.
+    [ThreadStatic] private static byte[]? _flipped;
+
+    /// <summary>The rows bottom first, in a buffer that is only good until the next call.</summary>
+    public static Span<byte> Flipped(int width, int height, ReadOnlySpan<byte> premultiplied)
+    {
+        if (_flipped is null || _flipped.Length < premultiplied.Length) _flipped = new byte[premultiplied.Length];
+        var flipped = _flipped.AsSpan(0, premultiplied.Length);
+        PixelMath.FlipRows(premultiplied, flipped, width, height);
+        return flipped;
     }
 }
 

@@ -99,6 +99,13 @@ public sealed class Engine : IDisposable
     /// </summary>
     public IRenderDevice? RenderDevice { get; set; }
 
+    /// <summary>
+    /// Set by a host whose frames follow real time (a window): slow preparation (reading and rasterising a
+    /// stage) may then run on worker threads while frames go on. A headless host leaves it off and keeps all
+    /// work on its frames, so a scripted run is the same frame for frame.
+    /// </summary>
+    public bool PreparesInBackground { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 

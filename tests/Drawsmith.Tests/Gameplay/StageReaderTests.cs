@@ -121,9 +121,8 @@ public sealed class StageReaderTests : IDisposable
     public void The_built_template_has_the_stage_in_document_order_and_its_actions_bound()
     {
         StageTemplates.Register(_host.Engine);
-        var read = StageSvgReader.Read(Fixture, "StagePrefabs/fixture")!.Value;
-        using var svg = Easel.Rendering.SvgRasterizer.Parse(read.PreparedSvg, "fixture")!;
-        var template = _host.Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(read.Definition, svg, "fixture"));
+        using var prepared = PreparedStage.Prepare(Fixture, "StagePrefabs/fixture", rasterise: false)!;
+        var template = _host.Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(prepared, "fixture"));
         var stage = GameObject.Instantiate(template);
         var gm = stage.GetComponent<GameManager>()!;
         _host.Tick();

@@ -54,6 +54,12 @@ public sealed partial class GameplayController
         sessionData = new SessionData { number_play_stage = PlayerPrefs.GetInt(SessionData.NumberPlayStage, 0) + 1 };
         PlayerPrefs.SetInt(SessionData.NumberPlayStage, sessionData.number_play_stage);
 
+        if (Scene_Data.type == GameplayType.Main && Engine.Current.PreparesInBackground)
+        {
+            // The stage's pictures are rasterised on a worker while the screen's frames go on.
+            var prepared = StageTemplates.Prepare(Scene_Data.stageDisplay);
+            yield return new WaitUntil(() => prepared.IsCompleted);
+        }
         LinkCmBehavior = new LinkCmBehavior();
         LinkCmBehavior.onComplete += () => StartRoutine(WinSequence());
         SetupStage();

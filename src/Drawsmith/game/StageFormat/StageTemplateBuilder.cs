@@ -25,6 +25,7 @@ internal sealed class StageTemplateBuilder
     public static Func<GameObject, EndAnimationDefinition, IReadOnlyList<SegmentFillTexture>, IEndAnimation?>? EndAnimationFactory { get; set; } = SpineAnimation.Attach;
 
     private readonly StageDefinition _stage;
+    private readonly PreparedStage _source;
     private readonly SvgDocumentImage _svg;
     private readonly Dictionary<string, GameObject> _objects = new(StringComparer.Ordinal);
     private readonly Sprite? _beginMarker;
@@ -32,16 +33,17 @@ internal sealed class StageTemplateBuilder
     private readonly List<Action> _bindings = [];
     private int _order;
 
-    private StageTemplateBuilder(StageDefinition stage, SvgDocumentImage svg)
+    private StageTemplateBuilder(PreparedStage source)
     {
-        _stage = stage;
-        _svg = svg;
+        _source = source;
+        _stage = source.Definition;
+        _svg = source.Svg;
         _beginMarker = Resources.Load<Sprite>(GameplayArt.BeginMarker);
         _endMarker = Resources.Load<Sprite>(GameplayArt.EndMarker);
     }
 
     /// <summary>The template's root; call in template space.</summary>
-    public static GameObject Build(StageDefinition stage, SvgDocumentImage svg, string rootName) => new StageTemplateBuilder(stage, svg).Build(rootName);
+    public static GameObject Build(PreparedStage stage, string rootName) => new StageTemplateBuilder(stage).Build(rootName);
 
     private GameObject Build(string rootName)
     {
@@ -95,7 +97,7 @@ internal sealed class StageTemplateBuilder
         {
             var go = new GameObject(def.Id, group.Transform);
             go.Transform.LocalPosition = new Vector3(def.Bounds.Center, 0f);
-            var image = _svg.RenderElement(def.Id, ArtScale, out var bounds);
+            var image = _source.Render(def.Id, ArtScale, out var bounds);
             var shape = image is null ? null : PlacedSprite(image, bounds, ArtScale, def.Id, go.Transform.LocalPosition);
             var region = SegmentAuthoring.Build(go, def, shape, paper, _order);
             region.onActiveSegment = ForRegion(Actions(go, "OnActive", def.OnActive));
@@ -165,7 +167,7 @@ internal sealed class StageTemplateBuilder
 
     private SpriteRenderer? Sprite(string elementId, string name, Transform parent, float scale, int order)
     {
-        var image = _svg.RenderElement(elementId, scale, out var bounds);
+        var image = _source.Render(elementId, scale, out var bounds);
         if (image is null) return null;
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = new Vector3(DocCentre(bounds), 0f);

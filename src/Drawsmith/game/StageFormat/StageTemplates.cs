@@ -13,6 +13,7 @@ public static class StageTemplates
     public const string Folder = "StagePrefabs";
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ResourceStore, object> Registered = new();
+    private static readonly EngineLocal<Dictionary<string, Task<PreparedStage?>>> Prepared = new(() => new(StringComparer.Ordinal));
 
     /// <summary>The resource path of a display number's template.</summary>
     public static string PathOf(int display) => string.Format(CultureInfo.InvariantCulture, Folder + "/Stage_{0}", display);
@@ -43,15 +44,61 @@ public static class StageTemplates
         return null;
     }
 
-    private static GameObject? Load(ResourceStore store, ResourceFile file) => Build(store, file.ReadText(), file.Path);
+    /// <summary>
+    /// Starts reading a display number's stage document and rasterising its pieces on a worker thread; the
+    /// next load of that template builds from the result. The task ends (also when the document is broken,
+    /// which the load then reports as usual) once the work is done.
+    /// </summary>
+    public static Task Prepare(int display)
+    {
+        var path = PathOf(display);
+        var pending = Prepared.Value;
+        if (pending.TryGetValue(path, out var task)) return task;
+        var file = Path.Combine(Engine.Current.Resources.ContentRoot, path + ".svg");
+        task = Task.Run(() =>
+        {
+            try
+            {
+                return PreparedStage.Prepare(File.ReadAllText(file), path, rasterise: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The load on the main thread finds the same fault and reports it.
+                return null;
+            }
+        });
+        pending[path] = task;
+        return task;
+    }
+
+    private static GameObject? Load(ResourceStore store, ResourceFile file)
+    {
+        if (TakePrepared(file.Path) is not { } prepared) return Build(store, file.ReadText(), file.Path);
+        using (prepared) return Build(store, prepared, file.Path);
+    }
 
     /// <summary>A template from stage text that is not a resource (a stage of the player's own); null (logged) when unusable.</summary>
     public static GameObject? Build(ResourceStore store, string text, string name)
     {
-        var read = StageSvgReader.Read(text, name);
-        if (read is not { } stage) return null;
-        using var svg = SvgRasterizer.Parse(stage.PreparedSvg, name);
-        if (svg is null) return null;
-        return store.InTemplateSpace(() => StageTemplateBuilder.Build(stage.Definition, svg, Path.GetFileName(name)));
+        using var stage = PreparedStage.Prepare(text, name, rasterise: false);
+        return stage is null ? null : Build(store, stage, name);
+    }
+
+    private static GameObject Build(ResourceStore store, PreparedStage stage, string name) =>
+        store.InTemplateSpace(() => StageTemplateBuilder.Build(stage, Path.GetFileName(name)));
+
+    /// <summary>The document prepared ahead for <paramref name="path"/>, waiting for it if still under way.</summary>
+    private static PreparedStage? TakePrepared(string path)
+    {
+        if (!Prepared.TryGetValue(out var pending) || !pending.Remove(path, out var task)) return null;
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Stage '{path}' could not be prepared ahead ({e.Message}); it is loaded here");
+            return null;
+        }
     }
 }

@@ -11,14 +11,16 @@ namespace Easel.Rendering;
 /// </summary>
 internal sealed class PassRecord
 {
-    private readonly List<Entry> _entries = new();
+    private readonly List<EntryInfo> _entries = new();
     private BatchVertex[] _vertices = new BatchVertex[256];
     private ushort[] _indices = new ushort[384];
     private int _vertexCount, _indexCount;
 
-    private readonly record struct Entry(
+    /// <summary>One batch's setup: its state, projection and viewport, the versions of its textures, where its
+    /// vertices and indices sit in the record and the pixels it can touch.</summary>
+    public readonly record struct EntryInfo(
         DrawState State, Matrix4x4 Projection, PixelRect Viewport, int MainVersion, int MaskVersion, int SourceVersion,
-        int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
+        int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, PixelRect Bounds);
 
     /// <summary>One recorded batch, ready to submit.</summary>
     public readonly ref struct Batch(DrawState state, Matrix4x4 projection, PixelRect viewport, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
@@ -47,6 +49,19 @@ internal sealed class PassRecord
         }
     }
 
+    public EntryInfo EntryAt(int k) => _entries[k];
+
+    /// <summary>The pixels batch <paramref name="k"/> can touch.</summary>
+    public PixelRect BoundsOf(int k) => _entries[k].Bounds;
+
+    /// <summary>True when a batch of the record samples <paramref name="texture"/>.</summary>
+    public bool References(Texture texture)
+    {
+        foreach (var e in _entries)
+            if (e.State.Samples(texture)) return true;
+        return false;
+    }
+
     /// <summary>Empties the record for a pass that begins with <paramref name="clear"/>.</summary>
     public void Begin((byte, byte, byte, byte) clear)
     {
@@ -62,8 +77,9 @@ internal sealed class PassRecord
         Grow(ref _indices, _indexCount + indices.Length);
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
         indices.CopyTo(_indices.AsSpan(_indexCount));
-        _entries.Add(new Entry(state, projection, viewport, VersionOf(state.Main), VersionOf(state.Mask), VersionOf(state.Source),
-            _vertexCount, vertices.Length, _indexCount, indices.Length));
+        var bounds = PixelRects.OfBatch(vertices, indices, projection, viewport, viewport);
+        _entries.Add(new EntryInfo(state, projection, viewport, VersionOf(state.Main), VersionOf(state.Mask), VersionOf(state.Source),
+            _vertexCount, vertices.Length, _indexCount, indices.Length, bounds));
         _vertexCount += vertices.Length;
         _indexCount += indices.Length;
     }

@@ -18,9 +18,16 @@ public abstract class RenderDevice : IRenderDevice
     private readonly HashSet<Texture> _textures = [];
     private readonly HashSet<RenderTarget> _targets = [];
     private readonly HashSet<string> _warned = [];
+    private byte[] _scratch = [];
     private FrameStats _stats;
     private PassRecord? _recording;
     private PassRecord? _spare;
+    private PassRecord? _screenPass;
+    private PassRecord? _screenKept;
+    private PassRecord? _screenSpare;
+    private (int Width, int Height) _screenKeptSize;
+    private bool _inFrame;
+    private bool _resolvingScreen;
     private bool _disposed;
 
     private protected RenderDevice() { }
@@ -42,6 +49,17 @@ public abstract class RenderDevice : IRenderDevice
     public FrameStats Stats => _stats;
     /// <inheritdoc />
     public FrameStats LastFrameStats { get; private set; }
+
+    /// <summary>
+    /// While true, the screen's draws between <see cref="BeginFrame"/> and <see cref="EndFrame"/> that begin
+    /// with a clear are held, and at the end of the frame (or a read of the screen) drawn only inside the
+    /// rectangles where they differ from the last frame's: the screen keeps its other pixels, which a full
+    /// redraw would have given again. Passes into targets are redrawn the same way.
+    /// </summary>
+    public bool RedrawsChangesOnly { get; set; } = true;
+
+    /// <summary>The rectangle draws and clears are limited to (rows from the top), or null.</summary>
+    private protected PixelRect? Scissor { get; private set; }
 
     /// <summary>Textures created and not yet destroyed (render targets' colour textures not included).</summary>
     public int LiveTextures => _textures.Count;
@@ -74,10 +92,11 @@ public abstract class RenderDevice : IRenderDevice
         if (!IsUsable(texture, "update")) return;
         if (texture.Target is not null) { WarnOnce("update-target", "UpdateTexture: a render target's colour texture cannot be updated; draw into the target instead"); return; }
         EndPass();
+        BeforeChange(texture);
         var fitted = FitToMaxSize(image);
         UpdateTextureCore(texture, fitted.Width, fitted.Height, Premultiplied(fitted));
         texture.SetSize(fitted.Width, fitted.Height);
-        texture.Version++;
+        texture.Changed(null);
     }
 
     /// <inheritdoc />
@@ -88,6 +107,7 @@ public abstract class RenderDevice : IRenderDevice
         if (!IsUsable(texture, "destroy")) return;
         if (texture.Target is not null) { WarnOnce("destroy-target", "DestroyTexture: destroy the render target, not its colour texture"); return; }
         EndPass();
+        BeforeChange(texture);
         DestroyTextureCore(texture);
         texture.IsDestroyed = true;
         _textures.Remove(texture);
@@ -113,6 +133,7 @@ public abstract class RenderDevice : IRenderDevice
         if (target.IsDestroyed) return;
         if (!IsUsable(target.ColorTexture, "destroy")) return;
         EndPass();
+        BeforeChange(target.ColorTexture);
         if (ReferenceEquals(target, CurrentTarget)) SetTarget(null);
         DestroyRenderTargetCore(target);
         target.KeptPass = null;
@@ -143,6 +164,14 @@ public abstract class RenderDevice : IRenderDevice
             _recording.Begin(clear);
             return;
         }
+        if (_inFrame && RedrawsChangesOnly)
+        {
+            _screenPass ??= _screenSpare ?? new PassRecord();
+            _screenSpare = null;
+            _screenPass.Begin(clear);
+            return;
+        }
+        _screenKept = null;
         ClearCore(clear.R, clear.G, clear.B, clear.A);
     }
 
@@ -221,6 +250,7 @@ public abstract class RenderDevice : IRenderDevice
         CheckAccess();
         if (_batch.IsEmpty) return;
         if (_recording is not null) _recording.Add(_batch.State, Projection, Viewport, _batch.Vertices, _batch.Indices);
+        else if (CurrentTarget is null && _screenPass is not null) _screenPass.Add(_batch.State, Projection, Viewport, _batch.Vertices, _batch.Indices);
         else Submit(_batch.State, _batch.Vertices, _batch.Indices);
         _batch.Clear();
     }
@@ -232,6 +262,7 @@ public abstract class RenderDevice : IRenderDevice
         if (target is not null && !IsUsable(target.ColorTexture, "read back"))
             return new CpuImage(Math.Max(1, target.Width), Math.Max(1, target.Height));
         EndPass();
+        if (target is null) ResolveScreen();
         var pixels = ReadPixelsCore(target);
         if (target is not null) PixelMath.Unpremultiply(pixels);
         _stats = _stats with { ReadBacks = _stats.ReadBacks + 1 };
@@ -254,7 +285,9 @@ public abstract class RenderDevice : IRenderDevice
     public void BeginFrame()
     {
         CheckAccess();
+        ResolveScreen();
         _stats = default;
+        _inFrame = true;
     }
 
     /// <inheritdoc />
@@ -262,8 +295,10 @@ public abstract class RenderDevice : IRenderDevice
     {
         CheckAccess();
         EndPass();
-        LastFrameStats = _stats;
+        ResolveScreen();
+        _inFrame = false;
         EndFrameCore();
+        LastFrameStats = _stats;
     }
 
     /// <inheritdoc />
@@ -274,6 +309,7 @@ public abstract class RenderDevice : IRenderDevice
         _disposed = true;
         _batch.Clear();
         _recording = null;
+        _screenPass = _screenKept = null;
         foreach (var target in _targets) { DestroyRenderTargetCore(target); target.ColorTexture.IsDestroyed = true; }
         foreach (var texture in _textures) { DestroyTextureCore(texture); texture.IsDestroyed = true; }
         _targets.Clear();
@@ -297,8 +333,9 @@ public abstract class RenderDevice : IRenderDevice
         ObjectDisposedException.ThrowIf(_disposed, this);
     }
 
-    private protected abstract Texture CreateTextureCore(int width, int height, byte[] premultiplied, TextureFilter filter, TextureWrap wrap);
-    private protected abstract void UpdateTextureCore(Texture texture, int width, int height, byte[] premultiplied);
+    /// <remarks>The pixels are only lent for the call: a device copies what it keeps.</remarks>
+    private protected abstract Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap);
+    private protected abstract void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied);
     private protected abstract void DestroyTextureCore(Texture texture);
     private protected abstract RenderTarget CreateRenderTargetCore(int width, int height, bool depth, TextureFilter filter);
     private protected abstract void DestroyRenderTargetCore(RenderTarget target);
@@ -315,6 +352,12 @@ public abstract class RenderDevice : IRenderDevice
 
     private protected abstract float MeasureCoverageCore(Texture mask, Texture? source);
     private protected virtual void EndFrameCore() { }
+
+    /// <summary>Counts pixels a device moves on its own (a copy of the frame to the window).</summary>
+    private protected void CountPixels(long pixels) => _stats = _stats with { Pixels = _stats.Pixels + pixels };
+
+    /// <summary>The screen no longer holds the pixels of the last frame (a new or resized screen).</summary>
+    private protected void ForgetScreen() => _screenKept = null;
     private protected abstract void DisposeCore();
 
     private static readonly uint White = PixelMath.PackVertexColor(Color.White);
@@ -332,44 +375,107 @@ public abstract class RenderDevice : IRenderDevice
     }
 
     /// <summary>Ends the pass being held, if any: when it repeats the target's last pass over unchanged textures
-    /// and nothing else drew into the target since, the target keeps its pixels; otherwise the pass is drawn.</summary>
+    /// and nothing else drew into the target since, the target keeps its pixels; otherwise the pass is drawn,
+    /// only where it differs from the last one when the target still holds that.</summary>
     private void EndPass()
     {
         Flush();
         if (_recording is not { } pass) return;
         _recording = null;
         var target = CurrentTarget!;
-        if (target.KeptPass is { } kept && kept.TargetVersion == target.ColorTexture.Version && kept.SameAs(pass))
+        var kept = target.KeptPass;
+        var intact = kept is not null && kept.TargetVersion == target.ColorTexture.Version;
+        if (intact && kept!.SameAs(pass))
         {
             _stats = _stats with { PassesKept = _stats.PassesKept + 1 };
             _spare = pass;
             return;
         }
+        var rects = intact && RedrawsChangesOnly ? PassDiff.Changed(kept!, pass, new PixelRect(0, 0, target.Width, target.Height)) : null;
+        BeforeChange(target.ColorTexture);
+        Redraw(pass, rects);
+        pass.TargetVersion = target.ColorTexture.Version;
+        _spare = kept;
+        target.KeptPass = pass;
+    }
+
+    /// <summary>Draws the screen pass held this frame, where it differs from the one the screen shows.</summary>
+    private void ResolveScreen()
+    {
+        if (_screenPass is not { } pass) return;
+        _screenPass = null;
+        var size = (ScreenWidth, ScreenHeight);
+        var rects = _screenKept is { } kept && _screenKeptSize == size
+            ? PassDiff.Changed(kept, pass, new PixelRect(0, 0, size.ScreenWidth, size.ScreenHeight))
+            : null;
+        var (target, projection, viewport) = (CurrentTarget, Projection, Viewport);
+        CurrentTarget = null;
+        _resolvingScreen = true;
+        Redraw(pass, rects);
+        _resolvingScreen = false;
+        (CurrentTarget, Projection, Viewport) = (target, projection, viewport);
+        _screenSpare = _screenKept;
+        _screenKept = pass;
+        _screenKeptSize = size;
+    }
+
+    /// <summary>A texture the held screen pass samples is about to change: the pass is drawn first, with the
+    /// pixels it was recorded over.</summary>
+    private void BeforeChange(Texture texture)
+    {
+        if (_screenPass is not null && !_resolvingScreen && _screenPass.References(texture)) ResolveScreen();
+    }
+
+    /// <summary>Draws a pass into the current target: all of it (<paramref name="rects"/> null), or each batch
+    /// that meets a rectangle over that rectangle's clear, limited to it.</summary>
+    private void Redraw(PassRecord pass, List<PixelRect>? rects)
+    {
         var (projection, viewport) = (Projection, Viewport);
         var (r, g, b, a) = pass.ClearColor;
-        ClearCore(r, g, b, a);
-        target.ColorTexture.Version++;
-        for (var k = 0; k < pass.Count; k++)
+        var texture = CurrentTarget?.ColorTexture;
+        if (rects is null)
         {
-            var batch = pass[k];
-            (Projection, Viewport) = (batch.Projection, batch.Viewport);
-            Submit(batch.State, batch.Vertices, batch.Indices);
+            ClearCore(r, g, b, a);
+            texture?.Changed(null);
+            for (var k = 0; k < pass.Count; k++) SubmitRecorded(pass, k);
+        }
+        else
+        {
+            _stats = _stats with { PassesInPart = _stats.PassesInPart + 1 };
+            foreach (var rect in rects)
+            {
+                Scissor = rect;
+                ClearCore(r, g, b, a);
+                texture?.Changed(rect);
+                for (var k = 0; k < pass.Count; k++)
+                    if (!pass.BoundsOf(k).Intersect(rect).IsEmpty) SubmitRecorded(pass, k);
+            }
+            Scissor = null;
         }
         (Projection, Viewport) = (projection, viewport);
-        pass.TargetVersion = target.ColorTexture.Version;
-        _spare = target.KeptPass;
-        target.KeptPass = pass;
+    }
+
+    private void SubmitRecorded(PassRecord pass, int k)
+    {
+        var batch = pass[k];
+        (Projection, Viewport) = (batch.Projection, batch.Viewport);
+        Submit(batch.State, batch.Vertices, batch.Indices);
     }
 
     private void Submit(in DrawState state, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
     {
+        var target = CurrentTarget;
+        var clip = Viewport.Intersect(target is null ? new PixelRect(0, 0, ScreenWidth, ScreenHeight) : new PixelRect(0, 0, target.Width, target.Height));
+        if (Scissor is { } scissor) clip = clip.Intersect(scissor);
+        if (target is not null) BeforeChange(target.ColorTexture);
+        else if (!_resolvingScreen) _screenKept = null;
         SubmitCore(state, vertices, indices);
-        if (CurrentTarget is { } target) target.ColorTexture.Version++;
+        target?.ColorTexture.Changed(PixelRects.OfBatch(vertices, indices, Projection, Viewport, clip));
         _stats = _stats with
         {
             DrawCalls = _stats.DrawCalls + 1,
             Triangles = _stats.Triangles + indices.Length / 3,
-            Pixels = _stats.Pixels + ShadedArea.Of(vertices, indices, Projection, Viewport),
+            Pixels = _stats.Pixels + ShadedArea.Of(vertices, indices, Projection, Viewport, clip),
         };
     }
 
@@ -413,9 +519,12 @@ public abstract class RenderDevice : IRenderDevice
         return true;
     }
 
-    private static byte[] Premultiplied(CpuImage image)
+    /// <summary>The image premultiplied, in a buffer kept for the next upload: a picture of many megabytes
+    /// leaves no garbage behind for the collector.</summary>
+    private ReadOnlySpan<byte> Premultiplied(CpuImage image)
     {
-        var pixels = new byte[image.Pixels.Length];
+        if (_scratch.Length < image.Pixels.Length) _scratch = new byte[image.Pixels.Length];
+        var pixels = _scratch.AsSpan(0, image.Pixels.Length);
         PixelMath.Premultiply(image.Pixels, pixels);
         return pixels;
     }

@@ -60,7 +60,17 @@ public abstract class Texture
     internal RenderDevice Owner { get; }
 
     /// <summary>Changes whenever the texture's pixels may have changed (an update, a draw into its target).</summary>
-    internal int Version { get; set; }
+    internal int Version { get; private set; }
+
+    /// <summary>Where the recent versions changed the pixels.</summary>
+    internal TextureChanges Changes { get; } = new();
+
+    /// <summary>Notes a change of the pixels inside <paramref name="rect"/> (rows from the top; null: all).</summary>
+    internal void Changed(PixelRect? rect)
+    {
+        Version++;
+        Changes.Add(Version, rect);
+    }
 
     internal void SetSize(int width, int height) { Width = width; Height = height; }
 

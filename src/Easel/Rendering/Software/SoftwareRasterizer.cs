@@ -33,11 +33,12 @@ internal static class SoftwareRasterizer
         public Plane U, V, R, G, B, A, Z;
     }
 
-    public static void Draw<TShader, TBlend>(SoftwareSurface target, PixelRect viewport, in Matrix4x4 projection,
+    /// <summary>Fills the triangles inside the viewport and <paramref name="scissor"/>.</summary>
+    public static void Draw<TShader, TBlend>(SoftwareSurface target, PixelRect viewport, PixelRect scissor, in Matrix4x4 projection,
         ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, TShader shader)
         where TShader : struct, IPixelShader where TBlend : struct, IBlender
     {
-        var clip = viewport.Intersect(new PixelRect(0, 0, target.Width, target.Height));
+        var clip = viewport.Intersect(new PixelRect(0, 0, target.Width, target.Height)).Intersect(scissor);
         if (clip.IsEmpty || indices.Length < 3) return;
         var setups = ArrayPool<Setup>.Shared.Rent(indices.Length / 3);
         try

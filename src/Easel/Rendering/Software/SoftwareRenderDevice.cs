@@ -35,6 +35,7 @@ public sealed class SoftwareRenderDevice : RenderDevice
     {
         Flush();
         _screen = NewScreen(width, height);
+        ForgetScreen();
         if (CurrentTarget is null) this.ResetViewport();
     }
 
@@ -47,10 +48,10 @@ public sealed class SoftwareRenderDevice : RenderDevice
 
     private SoftwareSurface Current => CurrentTarget is SoftwareRenderTarget t ? t.Surface : _screen;
 
-    private protected override Texture CreateTextureCore(int width, int height, byte[] premultiplied, TextureFilter filter, TextureWrap wrap) =>
+    private protected override Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap) =>
         new SoftwareTexture(this, SoftwareSurface.From(width, height, premultiplied), filter, wrap);
 
-    private protected override void UpdateTextureCore(Texture texture, int width, int height, byte[] premultiplied) =>
+    private protected override void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied) =>
         ((SoftwareTexture)texture).Surface = SoftwareSurface.From(width, height, premultiplied);
 
     private protected override void DestroyTextureCore(Texture texture) { }
@@ -60,7 +61,11 @@ public sealed class SoftwareRenderDevice : RenderDevice
 
     private protected override void DestroyRenderTargetCore(RenderTarget target) { }
 
-    private protected override void ClearCore(byte r, byte g, byte b, byte a) => Current.Fill(r, g, b, a);
+    private protected override void ClearCore(byte r, byte g, byte b, byte a)
+    {
+        if (Scissor is { } rect) Current.Fill(r, g, b, a, rect);
+        else Current.Fill(r, g, b, a);
+    }
 
     private protected override void SubmitCore(in DrawState state, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
     {
@@ -87,15 +92,16 @@ public sealed class SoftwareRenderDevice : RenderDevice
         var target = Current;
         var projection = Projection;
         var viewport = Viewport;
+        var scissor = Scissor ?? new PixelRect(0, 0, target.Width, target.Height);
         switch (blend)
         {
-            case BlendMode.Over: SoftwareRasterizer.Draw<TShader, Blender<OverOp>>(target, viewport, projection, vertices, indices, shader); break;
-            case BlendMode.Max: SoftwareRasterizer.Draw<TShader, Blender<MaxOp>>(target, viewport, projection, vertices, indices, shader); break;
-            case BlendMode.Min: SoftwareRasterizer.Draw<TShader, Blender<MinOp>>(target, viewport, projection, vertices, indices, shader); break;
-            case BlendMode.Add: SoftwareRasterizer.Draw<TShader, Blender<AddOp>>(target, viewport, projection, vertices, indices, shader); break;
-            case BlendMode.Subtract: SoftwareRasterizer.Draw<TShader, Blender<SubtractOp>>(target, viewport, projection, vertices, indices, shader); break;
-            case BlendMode.ReverseSubtract: SoftwareRasterizer.Draw<TShader, Blender<ReverseSubtractOp>>(target, viewport, projection, vertices, indices, shader); break;
-            case BlendMode.Replace: SoftwareRasterizer.Draw<TShader, Blender<ReplaceOp>>(target, viewport, projection, vertices, indices, shader); break;
+            case BlendMode.Over: SoftwareRasterizer.Draw<TShader, Blender<OverOp>>(target, viewport, scissor, projection, vertices, indices, shader); break;
+            case BlendMode.Max: SoftwareRasterizer.Draw<TShader, Blender<MaxOp>>(target, viewport, scissor, projection, vertices, indices, shader); break;
+            case BlendMode.Min: SoftwareRasterizer.Draw<TShader, Blender<MinOp>>(target, viewport, scissor, projection, vertices, indices, shader); break;
+            case BlendMode.Add: SoftwareRasterizer.Draw<TShader, Blender<AddOp>>(target, viewport, scissor, projection, vertices, indices, shader); break;
+            case BlendMode.Subtract: SoftwareRasterizer.Draw<TShader, Blender<SubtractOp>>(target, viewport, scissor, projection, vertices, indices, shader); break;
+            case BlendMode.ReverseSubtract: SoftwareRasterizer.Draw<TShader, Blender<ReverseSubtractOp>>(target, viewport, scissor, projection, vertices, indices, shader); break;
+            case BlendMode.Replace: SoftwareRasterizer.Draw<TShader, Blender<ReplaceOp>>(target, viewport, scissor, projection, vertices, indices, shader); break;
         }
     }
 

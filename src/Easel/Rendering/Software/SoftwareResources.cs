@@ -16,10 +16,10 @@ internal sealed class SoftwareSurface(int width, int height, bool depth = false)
         return surface;
     }
 
-    public static SoftwareSurface From(int width, int height, byte[] premultiplied)
+    public static SoftwareSurface From(int width, int height, ReadOnlySpan<byte> premultiplied)
     {
         var surface = new SoftwareSurface(width, height);
-        premultiplied.CopyTo(surface.Pixels, 0);
+        premultiplied.CopyTo(surface.Pixels);
         return surface;
     }
 
@@ -28,6 +28,20 @@ internal sealed class SoftwareSurface(int width, int height, bool depth = false)
         var pattern = (uint)(r | g << 8 | b << 16 | a << 24);
         System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()).Fill(pattern);
         Depth?.AsSpan().Fill(1f);
+    }
+
+    /// <summary>Fills the pixels of <paramref name="rect"/> (rows from the top) inside the surface.</summary>
+    public void Fill(byte r, byte g, byte b, byte a, PixelRect rect)
+    {
+        var clip = rect.Intersect(new PixelRect(0, 0, Width, Height));
+        if (clip.IsEmpty) return;
+        var pattern = (uint)(r | g << 8 | b << 16 | a << 24);
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        for (var y = clip.Y; y < clip.YMax; y++)
+        {
+            words.Slice(y * Width + clip.X, clip.Width).Fill(pattern);
+            Depth?.AsSpan(y * Width + clip.X, clip.Width).Fill(1f);
+        }
     }
 }
 

@@ -1,0 +1,94 @@
+using Drawsmith.Tests.Gameplay;
+using Easel;
+using Easel.Raylib.Rendering;
+using Easel.Rendering;
+using Easel.Tests.Rendering.Gl;
+
+namespace Drawsmith.Tests.Game;
+
+/// <summary>
+/// While a stage is played, frames are drawn the way the window draws them: only where they changed since
+/// the last one drawn. At a tracing frame, a half-rubbed region and the finished stage, the frame on the
+/// screen is the same, byte for byte, as a full redraw of that frame, on each render device.
+/// </summary>
+public sealed class FrameRedrawTests
+{
+    [Fact]
+    public void On_the_software_device_a_played_stage_shows_the_pixels_of_full_redraws() => FrameRedraws.Play(device: null);
+}
+
+[RequiresGl]
+[Collection(GlCollection.Name)]
+public sealed class GlFrameRedrawTests(GlFixture gl)
+{
+    [DeviceFact]
+    public void On_the_gpu_a_played_stage_shows_the_pixels_of_full_redraws() => gl.Run(() =>
+    {
+        using var device = new GlRenderDevice();
+        FrameRedraws.Play(device);
+    });
+}
+
+/// <summary>A stage played with frames drawn where they changed, checked against full redraws.</summary>
+internal static class FrameRedraws
+{
+    /// <summary>Frames drawn between checks: every third, so each redraw covers a few frames of change.</summary>
+    private const int DrawEvery = 3;
+
+    public static void Play(IRenderDevice? device)
+    {
+        // A small screen: the software device draws every third frame of the whole stage.
+        using var rig = new GameplayRig(3, host => { if (device is not null) host.Engine.RenderDevice = device; }, width: 540, height: 960);
+        var screen = (RenderDevice)rig.Host.Engine.RenderDevice!;
+        var renderer = new SceneRenderer(screen);
+        var area = new PixelRect(0, 0, screen.ScreenWidth, screen.ScreenHeight);
+        var frames = 0;
+        var partial = 0;
+        rig.Host.FrameRendered += () =>
+        {
+            if (++frames % DrawEvery != 0) return;
+            renderer.Render(rig.Host.Engine, area);
+            if (screen.LastFrameStats.PassesInPart > 0) partial++;
+        };
+
+        var line = rig.WaitForHold();
+        rig.Host.Input.Press(GameplayRig.PlayArea);
+        var length = line.Path!.PathCreator.Length;
+        Assert.True(rig.Host.RunUntil(() => line.Travelled >= length / 2, 3000), "the line was never half traced");
+        AssertSameAsFullRedraw(renderer, rig, area, "tracing");
+        Assert.True(rig.Host.RunUntil(() => line.Travelled >= length - 0.05f, 3000), "the line was never traced");
+        rig.Host.Release();
+        rig.Host.Tick(2);
+        for (var k = 1; k < rig.Stage.LinePaths.Count; k++) rig.TracePerfect();
+        Assert.True(rig.Host.RunUntil(() => rig.ColouringStep() is not null, 120), "the chain never reached the regions");
+
+        var regions = rig.Stage.SegmentFillColors.Count;
+        for (var k = 1; k < regions; k++) rig.Colour(k % 3);
+        var step = rig.Pick(0);
+        rig.Rub(() => false, coverage: 0.5f, holdAfterSweep: false);
+        AssertSameAsFullRedraw(renderer, rig, area, "half rubbed");
+        Assert.True(rig.Rub(() => step.CanComplete), $"{step.name} never became complete");
+        rig.Confirm();
+        Assert.True(rig.Host.RunUntil(() => rig.Controller!.LinkCmBehavior!.IsComplete, 600), "the stage was not won");
+        rig.Host.RunSeconds(1.5f);
+        AssertSameAsFullRedraw(renderer, rig, area, "finished");
+
+        // Most frames of play change only a part of the screen.
+        Assert.True(partial > frames / DrawEvery / 2, $"{partial} of {frames / DrawEvery} frames drawn in part");
+    }
+
+    /// <summary>The frame as drawn where it changed, against the same frame drawn whole.</summary>
+    private static void AssertSameAsFullRedraw(SceneRenderer renderer, GameplayRig rig, PixelRect area, string moment)
+    {
+        var device = (RenderDevice)renderer.Device;
+        renderer.Render(rig.Host.Engine, area);
+        var drawnInPart = device.LastFrameStats.Pixels;
+        var changed = device.ReadPixels(null);
+        device.RedrawsChangesOnly = false;
+        renderer.Render(rig.Host.Engine, area);
+        device.RedrawsChangesOnly = true;
+        var whole = device.ReadPixels(null);
+        Assert.True(drawnInPart < device.LastFrameStats.Pixels, $"{moment}: nothing was kept ({drawnInPart} pixels)");
+        Assert.True(changed.Pixels.AsSpan().SequenceEqual(whole.Pixels), $"{moment}: the frame drawn in part differs from a full redraw");
+    }
+}
