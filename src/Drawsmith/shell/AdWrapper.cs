@@ -10,8 +10,14 @@ namespace Drawsmith;
 /// </summary>
 public static class AdWrapper
 {
-    /// <summary>Whether this attempt may show interstitials.</summary>
-    public static bool canShowInterAd;
+    private static readonly EngineValue<bool> CanShowInterAd = new(() => false);
+
+    /// <summary>Whether this attempt may show interstitials; false in a new engine.</summary>
+    public static bool canShowInterAd
+    {
+        get => CanShowInterAd.Value;
+        set => CanShowInterAd.Value = value;
+    }
 
     /// <summary>Shows an interstitial on the placement when allowed, then calls <paramref name="onAdClose"/>.</summary>
     public static void RequestAndShowInter(int adPlacement, AdsManager.InterstitialDelegate? onAdClose) =>

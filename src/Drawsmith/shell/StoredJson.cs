@@ -8,7 +8,7 @@ namespace Drawsmith;
 /// <summary>
 /// A record kept as JSON text in one string preference: public fields by name in declaration order,
 /// maps in insertion order, no whitespace. A text that cannot be read is moved to a side key (so nothing
-/// is lost) and reported; the caller then starts fresh.
+/// is lost), removed from its own key and reported; the caller then starts fresh.
 /// </summary>
 internal static class StoredJson
 {
@@ -31,7 +31,9 @@ internal static class StoredJson
         {
             reason = e.Message;
         }
+        // Set aside once: the damaged text leaves its key, so a later launch does not copy it again.
         var sideKey = SetAside(key, text);
+        PlayerPrefs.DeleteKey(key);
         Log.Warning($"The stored \"{key}\" could not be read ({reason}); starting fresh. The damaged text is kept under \"{sideKey}\".");
         return false;
     }

@@ -66,7 +66,11 @@ public static class UserSetting
 
     private static Dictionary<string, bool> Load()
     {
+        var wasStored = PlayerPrefs.HasKey(Setting);
         if (StoredJson.TryRead<Dictionary<string, bool>>(Setting, out var stored)) return stored;
-        return new Dictionary<string, bool> { [Music] = true, [Sound] = true, [Vibrate] = true };
+        var fresh = new Dictionary<string, bool> { [Music] = true, [Sound] = true, [Vibrate] = true };
+        // A text that did not read was set aside: the fresh switches take its place at once.
+        if (wasStored) StoredJson.Write(Setting, fresh);
+        return fresh;
     }
 }

@@ -22,7 +22,7 @@ public sealed class Engine : IDisposable
         Options = options;
         World = new World();
         Resources = new ResourceStore(World, options.ContentRoot);
-        _localTime = options.LocalTime ?? (() => DateTime.Now);
+        _localTime = options.LocalTime ?? SystemClock.LocalNow;
         Data = DataFolder.Resolve(options.DataDirectory);
         Preferences = options.InMemoryPreferences ? Preferences.InMemory() : new Preferences(Data, _localTime);
         App = new AppServices(() => Clock.RealtimeSinceStartup) { IsDebugBuild = options.Debug };

@@ -30,7 +30,7 @@ public sealed class Preferences
     public Preferences(DataFolder folder, Func<DateTime>? localTime = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        _file = new PreferencesFile(folder, FileName, localTime ?? (() => DateTime.Now));
+        _file = new PreferencesFile(folder, FileName, localTime ?? SystemClock.LocalNow);
         _file.Load(_values);
         foreach (var (key, value) in _values) _size += PreferenceLimits.SizeOf(key, value);
     }

@@ -12,19 +12,22 @@ public sealed class TracingStepTests : IDisposable
     private readonly LinePath _path;
     private readonly PencilControl _pencil;
     private readonly List<bool> _finished = [];
+    private readonly PencilFollowPath _builder;
+    private readonly Driver _driver;
 
     public TracingStepTests()
     {
         StageTemplates.Register(_host.Engine);
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
         _pencil = new GameObject("Pencil").AddComponent<PencilControl>();
-        var builder = new GameObject("FollowPath").AddComponent<PencilFollowPath>();
-        builder.DistanceEndDelta = 0.5f;
+        _builder = new GameObject("FollowPath").AddComponent<PencilFollowPath>();
+        _builder.DistanceEndDelta = 0.5f;
         _path = new GameObject("Line").AddComponent<LinePath>();
         _path.SetPath(new VertexPath([new Vector2(0f, 0f), new Vector2(10f, 0f)]));
-        _step.Setup(_path, builder);
+        _step.Setup(_path, _builder);
         _step.onFinishDraw += perfect => _finished.Add(perfect);
-        new GameObject("Driver").AddComponent<Driver>().Step = _step;
+        _driver = new GameObject("Driver").AddComponent<Driver>();
+        _driver.Step = _step;
         _host.Tick();
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
     }
@@ -55,6 +58,28 @@ public sealed class TracingStepTests : IDisposable
         var up = _pencil.Transform.Up;
         Assert.Equal(-0.819152f, up.X, 3);
         Assert.Equal(0.573576f, up.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]   // authored without speed
+    [InlineData(8f, 0f)]   // held while the game is paused
+    public void A_path_without_length_turns_the_pencil_by_a_finite_angle(float authoredSpeed, float timeScale)
+    {
+        var dot = new GameObject("Dot").AddComponent<LinePath>();
+        dot.SetPath(new VertexPath([new Vector2(2f, 3f)]));
+        dot.AuthoredFollowSpeed = authoredSpeed;
+        dot.RotateAngle = 90f;
+        var step = new CmFollowPath();
+        step.Setup(dot, _builder);
+        _driver.Step = step;
+        Assert.True(_host.RunUntil(() => step.State == CmFollowPath.CmState.Up, 100));
+
+        Time.TimeScale = timeScale;
+        _host.Input.Press(new Vector2(540, 960));
+        _host.Tick(20);
+
+        Assert.True(float.IsFinite(_pencil.Rotation), $"the pencil's rotation is {_pencil.Rotation}");
+        Assert.True(float.IsFinite(_pencil.Position.X) && float.IsFinite(_pencil.Position.Y));
     }
 
     [Fact]

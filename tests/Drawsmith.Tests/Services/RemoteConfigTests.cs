@@ -265,6 +265,25 @@ public sealed class RemoteConfigTests : ServiceTest
     }
 
     [Fact]
+    public void CallersWaitingWhenFirebaseTurnsOutUnavailableHearTheFailureAndReadTheCache()
+    {
+        StartRun();
+        StartFirebaseAndFetch();
+        EndRun();
+
+        StartRun(configure: NoFirebase);
+        var outcomes = new List<bool>();
+        FirebaseRemoteConfigHelper.CheckAndHandleFetchConfig((_, success) => outcomes.Add(success));
+        StartFirebase();
+        Settle();
+
+        Assert.Equal([false], outcomes);
+        Assert.False(FirebaseRemoteConfigHelper.initSuccess);
+        Assert.Equal(45, FirebaseRemoteConfigHelper.GetInt("time_between_inter_sec", 99));
+        Assert.True(FirebaseRemoteConfigHelper.GetBool("show_policy", false));
+    }
+
+    [Fact]
     public void AFetchThatNeverAnswersCountsAsFailedAfterItsTimeOut()
     {
         StartRun(configure: s => s with { Firebase = s.Firebase with { RemoteConfig = s.Firebase.RemoteConfig with { Fetch = new CallBehavior { NeverAnswer = true } } } });

@@ -94,6 +94,27 @@ public sealed class StoredAcrossLaunchesTests : GameTest
             PlayerPrefs.GetString(User.USER_DATA));
     }
 
+    [Fact]
+    public void Damaged_settings_are_set_aside_once_and_the_fresh_switches_are_stored()
+    {
+        const string damaged = "{\"Music\":";
+        PlayerPrefs.SetString(UserSetting.Setting, damaged);
+        Host.Tick();
+
+        for (var launch = 0; launch < 3; launch++)
+        {
+            using var relaunched = new HeadlessHost(new EngineOptions { DataDirectory = _data.Path });
+            Assert.True(UserSetting.GetSetting(UserSetting.Music));
+            relaunched.Tick();
+            relaunched.Engine.Quit();
+        }
+
+        using var last = new HeadlessHost(new EngineOptions { DataDirectory = _data.Path });
+        Assert.Equal(damaged, PlayerPrefs.GetString("Setting_DAMAGED"));
+        Assert.False(PlayerPrefs.HasKey("Setting_DAMAGED_2"), "the damaged text was copied again on a later launch");
+        Assert.Equal("{\"Music\":true,\"Sound\":true,\"Vibrate\":true}", PlayerPrefs.GetString(UserSetting.Setting));
+    }
+
     public override void Dispose()
     {
         base.Dispose();

@@ -123,14 +123,21 @@ public sealed partial class AdsManager
     /// <summary>Asks for a rewarded advertisement and answers whether it was watched to the end.</summary>
     public static void Reward(BoolDelegate onFinish, AdPlacement.Type placementType)
     {
-        ArgumentNullException.ThrowIfNull(onFinish);
-        ToggleLoading(true);
-        Instance.RewardOrReport(placementType, result => onFinish(result.type == RewardResult.Type.Finished));
+        if (onFinish is null) Reward(placementType, null!);
+        else Reward(placementType, result => onFinish(result.type == RewardResult.Type.Finished));
     }
 
-    /// <summary>Asks for a rewarded advertisement; one final answer.</summary>
+    /// <summary>
+    /// Asks for a rewarded advertisement; one final answer. A request without a callback is refused
+    /// (logged): a reward nobody receives is not worth the player's time.
+    /// </summary>
     public static void Reward(AdPlacement.Type placementType, RewardDelegate onFinish)
     {
+        if (onFinish is null)
+        {
+            Log.Error($"A rewarded advertisement of placement {placementType} was asked for without a callback; nothing is shown");
+            return;
+        }
         ToggleLoading(true);
         Instance.RewardOrReport(placementType, onFinish);
     }
@@ -141,19 +148,19 @@ public sealed partial class AdsManager
     internal static void RaiseRewardAdClosed(AdPlacement.Type placement, RewardResult result) =>
         AdsCallbacks.Each(Shared.OnRewardAdClosedEvent, e => e(placement, result), nameof(OnRewardAdClosedEvent));
 
-    private static void RaiseInterAdLoaded(AdPlacement.Type placement) =>
+    internal static void RaiseInterAdLoaded(AdPlacement.Type placement) =>
         AdsCallbacks.Each(Shared.OnInterAdLoadedEvent, e => e(placement), nameof(OnInterAdLoadedEvent));
 
-    private static void RaiseInterAdLoadFailed(AdPlacement.Type placement, string message) =>
+    internal static void RaiseInterAdLoadFailed(AdPlacement.Type placement, string message) =>
         AdsCallbacks.Each(Shared.OnInterAdLoadFailedEvent, e => e(placement, message), nameof(OnInterAdLoadFailedEvent));
 
-    private static void RaiseInterAdClosed(AdPlacement.Type placement, bool success) =>
+    internal static void RaiseInterAdClosed(AdPlacement.Type placement, bool success) =>
         AdsCallbacks.Each(Shared.OnInterAdClosedEvent, e => e(placement, success), nameof(OnInterAdClosedEvent));
 
-    private static void RaiseAppOpenAdOpened(AdPlacement.Type placement) =>
+    internal static void RaiseAppOpenAdOpened(AdPlacement.Type placement) =>
         AdsCallbacks.Each(Shared.OnAppOpenAdOpened, e => e(placement), nameof(OnAppOpenAdOpened));
 
-    private static void RaiseAppOpenAdClosed(AdPlacement.Type placement) =>
+    internal static void RaiseAppOpenAdClosed(AdPlacement.Type placement) =>
         AdsCallbacks.Each(Shared.OnAppOpenAdClosed, e => e(placement), nameof(OnAppOpenAdClosed));
 
     private static AdsManager Create()

@@ -4,11 +4,11 @@ using static Brevant.AdsMediation.CustomMediation;
 namespace Brevant.AdsMediation;
 
 /// <summary>
-/// The one door through which the game asks for advertisements. It shows nothing itself: it asks the
-/// network helpers one after another (a waterfall, in a per-placement order) until one succeeds, and
-/// keeps the rules that concern every network: suppression, the intervals between full-screen
-/// advertisements on its own game clock, the flags of what is on screen and the loading overlay.
-/// Lives on a kept object; main thread only.
+/// The one door through which the game asks for advertisements. It shows nothing itself: one object per
+/// format (banner, interstitial, rewarded, rewarded interstitial, app-open) asks the network helpers one
+/// after another (a waterfall, in a per-placement order) until one succeeds. The manager keeps the rules
+/// that concern every format: the network helpers and their order, suppression, its own game clock and
+/// the loading overlay. Lives on a kept object; main thread only.
 /// </summary>
 public sealed partial class AdsManager : Component
 {
@@ -24,9 +24,10 @@ public sealed partial class AdsManager : Component
     public const string FANManagerResourcesPath = "FacebookAudienceNetworkHelper";
     public const string unityAdsManagerResourcesPath = "UnityAdsHelper";
 
-    private const float InterstitialPollSeconds = 0.05f;
-    private const float BannerPollSeconds = 0.3f;
-    private const float NeverShown = -9999f;
+    internal const float NeverShown = -9999f;
+
+    /// <summary>The longest interval between two interstitials that remote configuration may set, in seconds.</summary>
+    public const int MaxSecondsBetweenInterstitials = 3600;
 
     /// <summary>Initialise when the object is created.</summary>
     public bool initializeAutomatically = true;
@@ -38,9 +39,6 @@ public sealed partial class AdsManager : Component
     private IAdsNetworkHelper? _MAXHelper;
     private List<IAdsNetworkHelper> defaultAdsNetworkHelpers = [];
     private List<IAdsNetworkHelper> adsNetworkHelpers = [];
-    private IAdsNetworkHelper? currentInterAdsHelper;
-    private IAdsNetworkHelper? currentRewardInterAdsHelper;
-    private IAdsNetworkHelper? currentAppOpenAdsHelper;
 
     /// <summary>Suppression checks: advertisements are suppressed while any answers true.</summary>
     public NoAdsDelegate? noAds;
@@ -48,35 +46,29 @@ public sealed partial class AdsManager : Component
     /// <summary>Per-placement switch-off; the last one added answers.</summary>
     public ConfigPlacementHideAds? configPlacementHideAds;
 
-    private bool isLoadingInterstitial;
-    private bool isLoadingAppOpenAd;
     private float _timeInGame;
-    private float timeLastShowInterstitial = NeverShown;
-    private float timeLastShowAppOpenAd = NeverShown;
-    private AdPlacement.Type? currentShowingBanner;
-    private BannerTransform? currentShowingBannerTransform;
     private List<AD_NETWORK> defaultAdsNetworkPriority = [];
 
     /// <summary>Per-placement network order; the last one added answers.</summary>
     public ConfigPlacementAdsNetworkPriority? configPlacementAdsNetworkPriority;
 
-    private bool showingInterstitial;
     private bool showingRewardAd;
-    private bool showingAppOpenAd;
     private RewardWrapper? _rewardWrapper;
+    private readonly BannerAds _banner;
+    private readonly InterstitialAds _interstitial;
+    private readonly RewardedInterstitialAds _rewardedInterstitial;
+    private readonly AppOpenAds _appOpen;
+
+    public AdsManager()
+    {
+        _banner = new BannerAds(this);
+        _interstitial = new InterstitialAds(this);
+        _rewardedInterstitial = new RewardedInterstitialAds(this);
+        _appOpen = new AppOpenAds(this);
+    }
 
     /// <summary>Seconds of game time since the manager was created (paused game time does not count).</summary>
     public float TimeInGame => _timeInGame;
-
-    public bool IsShowingBanner => currentShowingBanner is not null;
-    public AdPlacement.Type? CurrentShowingBanner => currentShowingBanner;
-    public BannerTransform? CurrentShowingBannerTransform => currentShowingBannerTransform;
-
-    public bool ShowingInterstitial
-    {
-        get => showingInterstitial;
-        set => showingInterstitial = value;
-    }
 
     public bool ShowingRewardAd
     {
@@ -84,24 +76,12 @@ public sealed partial class AdsManager : Component
         set => showingRewardAd = value;
     }
 
-    public bool ShowingAppOpenAd => showingAppOpenAd;
-
-    /// <summary>An interstitial waterfall is running.</summary>
-    internal bool IsLoadingInterstitial => isLoadingInterstitial;
-
-    /// <summary>An app-open waterfall is running.</summary>
-    internal bool IsLoadingAppOpenAd => isLoadingAppOpenAd;
+    /// <summary>The networks asked for banners, in the order found.</summary>
+    internal IReadOnlyList<IAdsNetworkHelper> NetworkHelpers => adsNetworkHelpers;
 
     protected override void Awake()
     {
-        var shared = Shared;
-        if (shared.instance is { IsDestroyed: false } other && !ReferenceEquals(other, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        shared.instance = this;
-        GameObject.DontDestroyOnLoad();
+        if (!KeptInstance.Claim(this, ref Shared.instance)) return;
         if (initializeAutomatically) Initialize();
     }
 
@@ -208,7 +188,12 @@ public sealed partial class AdsManager : Component
                 {
                     if (((NoAdsDelegate)handler)()) return true;
                 }
-                catch (Exception e) { Log.Exception(e, "An advertisement suppression check failed"); }
+                catch (Exception e)
+                {
+                    // A check that cannot answer may be the player's switch-off: no advertisement then.
+                    Log.Exception(e, "An advertisement suppression check failed; advertisements stay suppressed");
+                    return true;
+                }
             }
         }
         return IsAdsHiddenRemoteConfig(placementType);
@@ -226,26 +211,7 @@ public sealed partial class AdsManager : Component
         }
     }
 
-    public float GetTimeSinceLastShowInterstitial() => _timeInGame - timeLastShowInterstitial;
-
     public float GetTimeSinceLastShowRewardAd() => _timeInGame - (_rewardWrapper?.TimeLastShowRewardAd ?? NeverShown);
-
-    /// <summary>
-    /// True when enough game time passed since the last interstitial: the placement's own interval when
-    /// its configuration gives a positive one, else <see cref="TIME_BETWEEN_ADS"/>.
-    /// </summary>
-    public bool HasEnoughTimeBetweenInterstitial(AdPlacement.Type? adType = null)
-    {
-        var limit = TIME_BETWEEN_ADS;
-        if (adType is { } placement
-            && RemoteConfigAdsPlacement.instance?.GetPlacementConfigData(placement) is { timeBetweenShow: > 0 } config)
-            limit = config.timeBetweenShow;
-        return limit <= _timeInGame - timeLastShowInterstitial;
-    }
-
-    public bool HasEnoughTimeBetweenAppOpenAd() => TimeBetweenAppOpenAds <= _timeInGame - timeLastShowAppOpenAd;
-
-    public void ResetTimeLastShowInterstitial() => timeLastShowInterstitial = _timeInGame;
 
     /// <summary>A waterfall over this manager's network order for the placement.</summary>
     internal Waterfall<T> NewWaterfall<T>(AdPlacement.Type placement, float pollSeconds, T initial,

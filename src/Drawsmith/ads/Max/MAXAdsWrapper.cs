@@ -5,10 +5,11 @@ using Sdks.Max;
 namespace Brevant.AdsMediation;
 
 /// <summary>
-/// The MAX network helper: one current ad object per format whose state follows the SDK's callbacks,
-/// time-outs the SDK does not give, the placement-to-unit mapping and class-wide events for every SDK
-/// callback. The SDK calls back on its own thread; everything but the banner click, revenue, expand
-/// and collapse notifications is moved to the main thread before it touches an ad object.
+/// The MAX network helper: the SDK's start and one object per format (banner, interstitial, rewarded,
+/// app-open) whose current ad object follows the SDK's callbacks, with time-outs the SDK does not give,
+/// the placement-to-unit mapping and class-wide events for every SDK callback. The SDK calls back on
+/// its own thread; everything but the banner click, revenue, expand and collapse notifications is moved
+/// to the main thread before it touches an ad object. Rewarded interstitials are not offered.
 /// </summary>
 public sealed partial class MAXAdsWrapper : Component, IAdsNetworkHelper
 {
@@ -26,15 +27,12 @@ public sealed partial class MAXAdsWrapper : Component, IAdsNetworkHelper
     public bool initializeAutomatically = true;
     public bool enableVerboseLogging;
 
-    private AdPlacement.Type currentAppOpenAdPlacement;
-    private AppOpenAdObject? appOpenAdObject;
-    private AppOpenAdObject? showingAppOpenAdObject;
-    private BannerAdObject? currentBannerAd;
-    private RewardAdObject? currentRewardAd;
     private InitializeStatus initializeStatus;
-    private InterstitialAdObject? currentInterstitialAd;
-    private Routine? coTimeoutInterstitial;
     private MaxSdkBase.SdkConfiguration? _sdkConfiguration;
+    private readonly MaxBannerAds _banner;
+    private readonly MaxInterstitialAds _interstitial;
+    private readonly MaxRewardedAds _rewarded;
+    private readonly MaxAppOpenAds _appOpen;
 
     [NonSerialized] private MaxSdk? _sdk;
     [NonSerialized] private MainThreadDispatcher? _dispatcher;
@@ -60,13 +58,21 @@ public sealed partial class MAXAdsWrapper : Component, IAdsNetworkHelper
 
     public InitializeStatus Status => initializeStatus;
 
-    internal InterstitialAdObject? CurrentInterstitialAd => currentInterstitialAd;
-    internal RewardAdObject? CurrentRewardAd => currentRewardAd;
-    internal BannerAdObject? CurrentBannerAd => currentBannerAd;
-    internal AppOpenAdObject? AppOpenAdObject => appOpenAdObject;
+    internal InterstitialAdObject? CurrentInterstitialAd => _interstitial.Current;
+    internal RewardAdObject? CurrentRewardAd => _rewarded.Current;
+    internal BannerAdObject? CurrentBannerAd => _banner.Current;
+    internal AppOpenAdObject? AppOpenAdObject => _appOpen.Current;
 
-    private MaxSdk Sdk => _sdk ?? throw new InvalidOperationException("The MAX adapter was not created in a running engine");
-    private MaxAdsShared Events => _shared ?? throw new InvalidOperationException("The MAX adapter was not created in a running engine");
+    internal MaxSdk Sdk => _sdk ?? throw new InvalidOperationException("The MAX adapter was not created in a running engine");
+    internal MaxAdsShared Events => _shared ?? throw new InvalidOperationException("The MAX adapter was not created in a running engine");
+
+    public MAXAdsWrapper()
+    {
+        _banner = new MaxBannerAds(this);
+        _interstitial = new MaxInterstitialAds(this);
+        _rewarded = new MaxRewardedAds(this);
+        _appOpen = new MaxAppOpenAds(this);
+    }
 
     /// <summary>Hands an action to the main-thread dispatcher; it runs in a later frame, in the order queued.</summary>
     public static void QueueMainThreadExecution(Action action) => Engine.Current.Dispatcher.Enqueue(action);
@@ -77,17 +83,11 @@ public sealed partial class MAXAdsWrapper : Component, IAdsNetworkHelper
     protected override void Awake()
     {
         var shared = Shared;
-        if (shared.instance is { IsDestroyed: false } other && !ReferenceEquals(other, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        shared.instance = this;
+        if (!KeptInstance.Claim(this, ref shared.instance)) return;
         _shared = shared;
         _dispatcher = Engine.Current.Dispatcher;
         _sdk = AdsPlatform.MaxSdk;
         MAXAdID.Load();
-        GameObject.DontDestroyOnLoad();
         if (initializeAutomatically) Initialize();
     }
 
@@ -106,11 +106,53 @@ public sealed partial class MAXAdsWrapper : Component, IAdsNetworkHelper
         sdk.SetVerboseLogging(enableVerboseLogging);
         sdk.InitializeSdk();
         initializeStatus = InitializeStatus.Initializing;
-        SubscribeInterstitial(sdk.Callbacks.Interstitial);
-        SubscribeBanner(sdk.Callbacks.Banner);
-        SubscribeRewarded(sdk.Callbacks.Rewarded);
-        SubscribeAppOpen(sdk.Callbacks.AppOpen);
+        _interstitial.Subscribe(sdk.Callbacks.Interstitial);
+        _banner.Subscribe(sdk.Callbacks.Banner);
+        _rewarded.Subscribe(sdk.Callbacks.Rewarded);
+        _appOpen.Subscribe(sdk.Callbacks.AppOpen);
     }
+
+    public void ShowBanner(AdPlacement.Type placementType, AdsManager.InterstitialDelegate? onAdLoaded) =>
+        _banner.ShowBanner(placementType, onAdLoaded);
+
+    /// <inheritdoc cref="MaxBannerAds.ShowBanner(AdPlacement.Type, BannerTransform, AdsManager.InterstitialDelegate?)"/>
+    public void ShowBanner(AdPlacement.Type placementType, BannerTransform bannerTransform, AdsManager.InterstitialDelegate? onAdLoaded) =>
+        _banner.ShowBanner(placementType, bannerTransform, onAdLoaded);
+
+    public void HideBanner() => _banner.HideBanner();
+
+    public void DestroyBanner() => _banner.DestroyBanner();
+
+    /// <inheritdoc cref="MaxBannerAds.ToSdkPosition"/>
+    public static MaxSdkBase.BannerPosition ToSdkPosition(AdPosition position) => MaxBannerAds.ToSdkPosition(position);
+
+    /// <inheritdoc cref="MaxInterstitialAds.RequestInterstitialNoShow"/>
+    public void RequestInterstitialNoShow(AdPlacement.Type placementType, AdsManager.InterstitialDelegate? onAdLoaded, bool showLoading) =>
+        _interstitial.RequestInterstitialNoShow(placementType, onAdLoaded, showLoading);
+
+    /// <inheritdoc cref="MaxInterstitialAds.ShowInterstitial"/>
+    public void ShowInterstitial(AdPlacement.Type placementType, AdsManager.InterstitialDelegate? onAdClosed) =>
+        _interstitial.ShowInterstitial(placementType, onAdClosed);
+
+    /// <inheritdoc cref="MaxRewardedAds.RequestRewardAd"/>
+    public void RequestRewardAd(AdPlacement.Type placementType, RewardDelegate? onFinish) => _rewarded.RequestRewardAd(placementType, onFinish);
+
+    /// <inheritdoc cref="MaxRewardedAds.Reward"/>
+    public void Reward(AdPlacement.Type placementType, RewardDelegate? onFinish) => _rewarded.Reward(placementType, onFinish);
+
+    /// <summary>Not offered by this network.</summary>
+    public void RequestInterstitialRewardedNoShow(AdPlacement.Type placementType, RewardDelegate? onAdLoaded) =>
+        AdsCallbacks.Call(onAdLoaded, new RewardResult(RewardResult.Type.LoadFailed, ""), "Rewarded interstitial load callback");
+
+    /// <summary>Not offered by this network.</summary>
+    public void ShowInterstitialRewarded(AdPlacement.Type placementType, RewardDelegate? onAdClosed) =>
+        AdsCallbacks.Call(onAdClosed, new RewardResult(RewardResult.Type.LoadFailed, ""), "Rewarded interstitial close callback");
+
+    /// <inheritdoc cref="MaxAppOpenAds.RequestAppOpenAd"/>
+    public void RequestAppOpenAd(AdPlacement.Type placementType, RewardDelegate? onAdLoaded) => _appOpen.RequestAppOpenAd(placementType, onAdLoaded);
+
+    /// <inheritdoc cref="MaxAppOpenAds.ShowAppOpenAd"/>
+    public void ShowAppOpenAd(AdPlacement.Type placementType, AdsManager.InterstitialDelegate? onAdClosed) => _appOpen.ShowAppOpenAd(placementType, onAdClosed);
 
     /// <summary>
     /// Calls back with the SDK's configuration once it is initialised: at once when it already is (null
@@ -137,7 +179,7 @@ public sealed partial class MAXAdsWrapper : Component, IAdsNetworkHelper
     }
 
     /// <summary>Runs an SDK callback's work on the main thread, unless the adapter is gone by then.</summary>
-    private void Queue(Action work)
+    internal void Queue(Action work)
     {
         var dispatcher = _dispatcher;
         if (dispatcher is null) return;

@@ -94,16 +94,4 @@ public sealed partial class MAXAdsWrapper
     public static event MaxAdInfoEvent? onInterAdRevenuePaidEvent { add => Shared.onInterAdRevenuePaidEvent += value; remove => Shared.onInterAdRevenuePaidEvent -= value; }
     public static event MaxAdMessageEvent? onInterAdSelfTimeoutEvent { add => Shared.onInterAdSelfTimeoutEvent += value; remove => Shared.onInterAdSelfTimeoutEvent -= value; }
     public static event MaxAdRequestedEvent? onInterAdRequestedEvent { add => Shared.onInterAdRequestedEvent += value; remove => Shared.onInterAdRequestedEvent -= value; }
-
-    private static void Raise(MaxAdInfoEvent? handlers, AdPlacement.Type placement, MaxSdkBase.AdInfo info) =>
-        AdsCallbacks.Each(handlers, h => h(placement, info), "A listener of a MAX event");
-
-    private static void Raise(MaxAdErrorEvent? handlers, AdPlacement.Type placement, MaxSdkBase.ErrorInfo error) =>
-        AdsCallbacks.Each(handlers, h => h(placement, error), "A listener of a MAX event");
-
-    private static void Raise(MaxAdRequestedEvent? handlers, AdPlacement.Type placement) =>
-        AdsCallbacks.Each(handlers, h => h(placement), "A listener of a MAX event");
-
-    private static void Raise(MaxAdMessageEvent? handlers, AdPlacement.Type placement, string message) =>
-        AdsCallbacks.Each(handlers, h => h(placement, message), "A listener of a MAX event");
 }

@@ -156,6 +156,11 @@ public sealed class RemoteConfigAdsPlacement : Component
             if (record is null) continue;
             var id = ((AdPlacement.Type)record.placementID).ToString();
             if (table.ContainsKey(id)) Log.Error($"RemoteConfigAdsPlacement: placement {id} appears more than once in {key}; its last record is used");
+            if (record.timeBetweenShow > AdsManager.MaxSecondsBetweenInterstitials)
+            {
+                Log.Warning($"RemoteConfigAdsPlacement: the timeBetweenShow of placement {id} ({record.timeBetweenShow} s) is above {AdsManager.MaxSecondsBetweenInterstitials} s; {AdsManager.MaxSecondsBetweenInterstitials} s is used");
+                record.timeBetweenShow = AdsManager.MaxSecondsBetweenInterstitials;
+            }
             table[id] = record;
         }
         return table;

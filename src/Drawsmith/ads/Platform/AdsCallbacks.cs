@@ -35,6 +35,29 @@ internal static class AdsCallbacks
         return value => once(value);
     }
 
+    /// <summary>
+    /// Hands a show to a network with a close callback that passes on its first answer only; a network
+    /// that throws closes the show as failed.
+    /// </summary>
+    public static void GuardedShow(string what, AdsManager.InterstitialDelegate onClosed, Action<AdsManager.InterstitialDelegate> show) =>
+        Guarded<bool>(what, value => onClosed(value), _ => false, value => value.ToString(), closed => show(value => closed(value)));
+
+    /// <inheritdoc cref="GuardedShow(string, AdsManager.InterstitialDelegate, Action{AdsManager.InterstitialDelegate})"/>
+    public static void GuardedShow(string what, RewardDelegate onClosed, Action<RewardDelegate> show) =>
+        Guarded<RewardResult>(what, value => onClosed(value), e => new RewardResult(RewardResult.Type.LoadFailed, e.Message),
+            value => value.type.ToString(), closed => show(value => closed(value)));
+
+    private static void Guarded<T>(string what, Action<T> onClosed, Func<Exception, T> failure, Func<T, string> describe, Action<Action<T>> show)
+    {
+        var closed = First(onClosed, describe, what);
+        try { show(closed); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{what} failed");
+            closed(failure(e));
+        }
+    }
+
     private static Action<T> First<T>(Action<T> callback, Func<T, string> describe, string what)
     {
         var called = false;

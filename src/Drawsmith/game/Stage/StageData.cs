@@ -13,20 +13,21 @@ public sealed class StageData
 {
     public const string STAGE_DATA_PATH = "StageData";
 
-    private static Sprite[] _allClients = [];
+    // The client avatars of the running engine's resources.
+    private static readonly EngineValue<Sprite[]> AllClients = new(() => []);
 
     private Sprite? _clientAva;
     private string _orderText = "";
 
     /// <summary>A uniformly random client avatar of the "Clients" folder (none when the folder is empty).</summary>
-    public Sprite? ClientAva => _allClients.Length == 0 ? null : Utilities.GetRandomElement(_allClients);
+    public Sprite? ClientAva => AllClients.Value is { Length: > 0 } clients ? Utilities.GetRandomElement(clients) : null;
 
     /// <summary>The authored avatar.</summary>
     public Sprite? AuthoredClientAva => _clientAva;
 
     public string OrderText => _orderText;
 
-    /// <summary>Reads the asset's JSON and fills the class-wide client list from "Clients".</summary>
+    /// <summary>Reads the asset's JSON and fills the engine's client list from "Clients".</summary>
     internal static StageData? Read(ResourceFile file)
     {
         using var json = JsonDocument.Parse(file.ReadText());
@@ -35,7 +36,7 @@ public sealed class StageData
         if (root.TryGetProperty("orderText", out var order) && order.ValueKind == JsonValueKind.String) data._orderText = order.GetString() ?? "";
         if (root.TryGetProperty("clientAva", out var ava) && ava.ValueKind == JsonValueKind.String && ava.GetString() is { Length: > 0 } path)
             data._clientAva = Resources.Load<Sprite>(path);
-        _allClients = Resources.LoadAll<Sprite>("Clients").ToArray();
+        AllClients.Value = Resources.LoadAll<Sprite>("Clients").ToArray();
         return data;
     }
 }

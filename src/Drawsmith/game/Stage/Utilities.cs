@@ -8,8 +8,14 @@ namespace Drawsmith;
 /// <summary>Small helpers of the stage model: random picks, sprites from render targets, captures, formatting.</summary>
 public static class Utilities
 {
-    /// <summary>The game's randomness; a host may seed it (the app's --seed).</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    private static readonly EngineValue<Random> Randomness = new(() => Random.Shared);
+
+    /// <summary>The running engine's randomness; a host may seed it (the app's --seed).</summary>
+    public static Random Random
+    {
+        get => Randomness.Value;
+        set => Randomness.Value = value;
+    }
 
     /// <summary>The element at an index drawn uniformly from 0 to the count (exclusive).</summary>
     public static T GetRandomElement<T>(IReadOnlyList<T> collection) => collection[Random.Next(0, collection.Count)];

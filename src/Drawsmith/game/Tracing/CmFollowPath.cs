@@ -225,7 +225,7 @@ public sealed class CmFollowPath : CmBehavior
                 _canEndPath = true;
                 path.ToggleEndLineAnim(false);
             }
-            if (path.RotateAngle != 0f) pencil.SetRotate(path.RotateAngle * Math.Clamp(d / _lenghtPath, 0f, 1f) + _initRotate);
+            if (path.RotateAngle != 0f) pencil.SetRotate(path.RotateAngle * TravelledFraction(d) + _initRotate);
             var p = path.PathCreator.GetPointAtDistance(d, EndOfPathInstruction.Stop);
             onDrawing?.Invoke(new Vector3(p, 0f), false);
             pencil.MoveToPos(p);
@@ -263,6 +263,9 @@ public sealed class CmFollowPath : CmBehavior
         _path!.onFinishLine?.Invoke(perfect);
         onFinishDraw?.Invoke(perfect);
     }
+
+    // A path without length is travelled whole from its first step.
+    private float TravelledFraction(float d) => _lenghtPath > 0f ? Math.Clamp(d / _lenghtPath, 0f, 1f) : 1f;
 
     private static void Vibrate(int milliseconds)
     {

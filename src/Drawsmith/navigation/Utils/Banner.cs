@@ -1,3 +1,5 @@
+using Drawsmith;
+
 namespace Navra.Utils;
 
 /// <summary>
@@ -7,8 +9,14 @@ namespace Navra.Utils;
 /// </summary>
 public static class Banner
 {
-    /// <summary>Whether the last height asked for was the adaptive ("smart") banner's.</summary>
-    public static bool isSmartBanner { get; set; }
+    private static readonly EngineValue<bool> IsSmartBanner = new(() => false);
+
+    /// <summary>Whether the last height asked for was the adaptive ("smart") banner's; false in a new engine.</summary>
+    public static bool isSmartBanner
+    {
+        get => IsSmartBanner.Value;
+        set => IsSmartBanner.Value = value;
+    }
 
     /// <summary>The Android API level (see <see cref="Screen.GetSdkInt"/>).</summary>
     public static int GetSdkInt() => Screen.GetSdkInt();

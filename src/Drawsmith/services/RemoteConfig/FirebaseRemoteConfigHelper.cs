@@ -95,13 +95,14 @@ public sealed partial class FirebaseRemoteConfigHelper : Component
         if (ReferenceEquals(shared.Instance, this)) shared.Instance = null;
     }
 
-    /// <summary>The readiness callback: fetches when ready, else records that this run's fetch failed.</summary>
+    /// <summary>The readiness callback: fetches when ready, else ends this run's fetch as failed, so the
+    /// callers waiting on it read the cache or their defaults.</summary>
     public void OnFirebaseReady(object? sender, bool isReady)
     {
         if (IsDestroyed) return;
         if (!isReady)
         {
-            States.Value.InitSuccess = false;
+            if (States.Value.InitSuccess is null) FetchComplete(null);
             return;
         }
         if (_started) return;

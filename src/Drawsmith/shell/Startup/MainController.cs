@@ -27,7 +27,7 @@ public sealed partial class MainController : Controller
     public const bool ShowPolicyWhenUnknown = true;
 
     /// <summary>Longest gap between interstitials a remote value may set: longer is as good as none.</summary>
-    public const int MaxSecondsBetweenInterstitials = 3600;
+    public const int MaxSecondsBetweenInterstitials = AdsManager.MaxSecondsBetweenInterstitials;
 
     /// <summary>Longest wait for an advertisement to load behind the loading overlay.</summary>
     public const int MaxLoadTimeoutSeconds = 30;

@@ -2,14 +2,28 @@ using Easel;
 
 namespace Brevant.AdsMediation;
 
-public sealed partial class AdsManager
+/// <summary>
+/// The ads manager's interstitial: the load waterfall (one at a time, never under a showing one), the
+/// show through the network that loaded last, and the interval between two shows on the manager's clock.
+/// </summary>
+internal sealed class InterstitialAds(AdsManager manager) : AdFormat(manager)
 {
+    private const float PollSeconds = 0.05f;
     private const string StillLoadingMessage = "Previous interstitial request is still loading";
     private const string AllFailedMessage = "All ad networks load failed";
     private const string StillShowingMessage = "An interstitial is still on screen";
 
+    private IAdsNetworkHelper? currentInterAdsHelper;
+    private float timeLastShowInterstitial = AdsManager.NeverShown;
+
+    public bool IsLoading { get; private set; }
+
+    public bool Showing { get; set; }
+
+    public float TimeSinceLastShow => Manager.TimeInGame - timeLastShowInterstitial;
+
     /// <summary>Loads an interstitial without showing it; <paramref name="onAdLoaded"/> once.</summary>
-    public void RequestInterstitialNoShow(AdPlacement.Type placementType, InterstitialDelegate? onAdLoaded, bool showLoading)
+    public void RequestInterstitialNoShow(AdPlacement.Type placementType, AdsManager.InterstitialDelegate? onAdLoaded, bool showLoading)
     {
         if (DoNotShowAds(placementType))
         {
@@ -17,31 +31,31 @@ public sealed partial class AdsManager
             return;
         }
         // A load begun under a showing interstitial would take the place of its ad, and its close would be lost.
-        var busy = isLoadingInterstitial ? StillLoadingMessage : showingInterstitial ? StillShowingMessage : null;
+        var busy = IsLoading ? StillLoadingMessage : Showing ? StillShowingMessage : null;
         if (busy is not null)
         {
             Log.Warning(busy);
             AdsCallbacks.Call(onAdLoaded, false, "Interstitial load callback");
-            RaiseInterAdLoadFailed(placementType, busy);
+            AdsManager.RaiseInterAdLoadFailed(placementType, busy);
             return;
         }
         if (showLoading) ToggleLoading(true);
         StartRoutine(InterstitialRequest(placementType, onAdLoaded, showLoading));
     }
 
-    private IEnumerator<object?> InterstitialRequest(AdPlacement.Type placementType, InterstitialDelegate? onAdLoaded, bool showLoading)
+    private IEnumerator<object?> InterstitialRequest(AdPlacement.Type placementType, AdsManager.InterstitialDelegate? onAdLoaded, bool showLoading)
     {
-        isLoadingInterstitial = true;
-        var waterfall = NewWaterfall(placementType, InterstitialPollSeconds, false,
+        IsLoading = true;
+        var waterfall = NewWaterfall(placementType, PollSeconds, false,
             (helper, answer) => helper.RequestInterstitialNoShow(placementType, loaded => answer(loaded), showLoading),
             loaded => loaded ? WaterfallVerdict.Success : WaterfallVerdict.Next);
         yield return waterfall.Run();
         if (waterfall.Winner is { } winner) currentInterAdsHelper = winner;
         var success = waterfall.Winner is not null;
         AdsCallbacks.Call(onAdLoaded, success, "Interstitial load callback");
-        if (success) RaiseInterAdLoaded(placementType);
-        else RaiseInterAdLoadFailed(placementType, AllFailedMessage);
-        isLoadingInterstitial = false;
+        if (success) AdsManager.RaiseInterAdLoaded(placementType);
+        else AdsManager.RaiseInterAdLoadFailed(placementType, AllFailedMessage);
+        IsLoading = false;
         if (showLoading) ToggleLoading(false);
     }
 
@@ -49,7 +63,7 @@ public sealed partial class AdsManager
     /// Shows the interstitial of the network that loaded last; <paramref name="onAdClosed"/> once. A show
     /// restarts the interval even when the network had nothing to show.
     /// </summary>
-    public void ShowInterstitial(AdPlacement.Type placeType, InterstitialDelegate? onAdClosed)
+    public void ShowInterstitial(AdPlacement.Type placeType, AdsManager.InterstitialDelegate? onAdClosed)
     {
         if (DoNotShowAds(placeType))
         {
@@ -62,20 +76,14 @@ public sealed partial class AdsManager
             AdsCallbacks.Call(onAdClosed, false, "Interstitial close callback");
             return;
         }
-        showingInterstitial = true;
-        var closed = AdsCallbacks.Once(success =>
+        Showing = true;
+        AdsCallbacks.GuardedShow($"The interstitial show of placement {placeType}", success =>
         {
-            showingInterstitial = false;
+            Showing = false;
             AdsCallbacks.Call(onAdClosed, success, "Interstitial close callback");
-            RaiseInterAdClosed(placeType, success);
-        }, $"The interstitial show of placement {placeType}");
-        try { helper.ShowInterstitial(placeType, closed); }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"The interstitial show of placement {placeType} failed");
-            closed(false);
-        }
-        timeLastShowInterstitial = _timeInGame;
+            AdsManager.RaiseInterAdClosed(placeType, success);
+        }, closed => helper.ShowInterstitial(placeType, closed));
+        timeLastShowInterstitial = Manager.TimeInGame;
     }
 
     /// <summary>
@@ -105,4 +113,19 @@ public sealed partial class AdsManager
             });
         }, requestOption.showLoading);
     }
+
+    /// <summary>
+    /// True when enough game time passed since the last interstitial: the placement's own interval when
+    /// its configuration gives a positive one, else <see cref="AdsManager.TIME_BETWEEN_ADS"/>.
+    /// </summary>
+    public bool HasEnoughTimeBetweenInterstitial(AdPlacement.Type? adType)
+    {
+        var limit = AdsManager.TIME_BETWEEN_ADS;
+        if (adType is { } placement
+            && RemoteConfigAdsPlacement.instance?.GetPlacementConfigData(placement) is { timeBetweenShow: > 0 } config)
+            limit = config.timeBetweenShow;
+        return limit <= TimeSinceLastShow;
+    }
+
+    public void ResetTimeLastShowInterstitial() => timeLastShowInterstitial = Manager.TimeInGame;
 }

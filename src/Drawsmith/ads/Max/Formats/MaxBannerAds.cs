@@ -3,11 +3,15 @@ using Sdks.Max;
 
 namespace Brevant.AdsMediation;
 
-public sealed partial class MAXAdsWrapper
+/// <summary>The MAX adapter's banner: one current banner whose state follows the SDK's callbacks.</summary>
+internal sealed class MaxBannerAds(MAXAdsWrapper host) : MaxFormat(host)
 {
     private const string AdaptiveBannerKey = "adaptive_banner";
 
-    [NonSerialized] private MaxSdkBase.AdInfo? _lastBannerLoad;
+    private MaxSdkBase.AdInfo? _lastBannerLoad;
+    private BannerAdObject? currentBannerAd;
+
+    public BannerAdObject? Current => currentBannerAd;
 
     public void ShowBanner(AdPlacement.Type placementType, AdsManager.InterstitialDelegate? onAdLoaded) =>
         ShowBanner(placementType, new MaxBannerTransform(AdPosition.Bottom, true), onAdLoaded);
@@ -46,7 +50,12 @@ public sealed partial class MAXAdsWrapper
         Sdk.CreateBanner(adUnitId, ToSdkPosition(bannerTransform.adPosition));
         if (bannerTransform is MaxBannerTransform { Adaptive: true }) Sdk.SetBannerExtraParameter(adUnitId, AdaptiveBannerKey, "true");
         Sdk.SetBannerBackgroundColor(adUnitId, System.Drawing.Color.FromArgb(255, 0, 0, 0));
-        StartRoutine(BannerUnanswered(ad));
+        // A banner the network never answers for is reported failed, so its caller is not left waiting.
+        GiveUpIfUnanswered(ad, new WaitForSecondsRealtime(UnansweredLoadTimeoutSeconds), () =>
+        {
+            Log.Warning($"The banner of placement {ad.AdPlacementType} had no answer after {UnansweredLoadTimeoutSeconds} s; it counts as failed until it loads");
+            AdsCallbacks.Call(ad.onAdLoaded, false, "Banner load callback");
+        });
         Raise(Events.onBannerAdRequestedEvent, placementType);
     }
 
@@ -77,17 +86,7 @@ public sealed partial class MAXAdsWrapper
         _ => MaxSdkBase.BannerPosition.BottomCenter,
     };
 
-    /// <summary>A banner the network never answers for is reported failed, so its caller is not left waiting.</summary>
-    private IEnumerator<object?> BannerUnanswered(BannerAdObject ad)
-    {
-        yield return new WaitForSecondsRealtime(UnansweredLoadTimeoutSeconds);
-        if (ad.State != AdObjectState.Loading) yield break;
-        Log.Warning($"The banner of placement {ad.AdPlacementType} had no answer after {UnansweredLoadTimeoutSeconds} s; it counts as failed until it loads");
-        ad.State = AdObjectState.LoadFailed;
-        AdsCallbacks.Call(ad.onAdLoaded, false, "Banner load callback");
-    }
-
-    private void SubscribeBanner(MaxBannerCallbacks callbacks)
+    public void Subscribe(MaxBannerCallbacks callbacks)
     {
         callbacks.OnAdLoadedEvent += (_, info) => Queue(() => OnBannerLoaded(info));
         callbacks.OnAdLoadFailedEvent += (_, error) => Queue(() => OnBannerLoadFailed(error));

@@ -2,19 +2,23 @@ using Easel;
 
 namespace Brevant.AdsMediation;
 
-public sealed partial class AdsManager
+/// <summary>The ads manager's banner: which placement's banner is on screen and where.</summary>
+internal sealed class BannerAds(AdsManager manager) : AdFormat(manager)
 {
-    public void ShowBanner(AdPlacement.Type placementType, BoolDelegate? onAdLoaded) =>
-        ShowBanner(placementType, BannerTransform.defaultValue, onAdLoaded);
+    private const float BannerPollSeconds = 0.3f;
+
+    public AdPlacement.Type? CurrentShowingBanner { get; private set; }
+
+    public BannerTransform? CurrentShowingBannerTransform { get; private set; }
 
     /// <summary>
     /// Shows the placement's banner. Every network answer reaches <paramref name="onAdLoaded"/> at once,
     /// later refreshes included; a failure clears the banner on screen. Refused (no callback) while a
     /// banner is on screen; false at once when suppressed.
     /// </summary>
-    public void ShowBanner(AdPlacement.Type placementType, BannerTransform? bannerTransform, BoolDelegate? onAdLoaded)
+    public void ShowBanner(AdPlacement.Type placementType, BannerTransform? bannerTransform, AdsManager.BoolDelegate? onAdLoaded)
     {
-        if (currentShowingBanner is not null)
+        if (CurrentShowingBanner is not null)
         {
             Log.Info("AdsManager: A banner is already being shown");
             return;
@@ -30,8 +34,8 @@ public sealed partial class AdsManager
             loaded => loaded ? WaterfallVerdict.Success : WaterfallVerdict.Next,
             loaded =>
             {
-                currentShowingBanner = loaded ? placementType : null;
-                currentShowingBannerTransform = loaded ? transform : null;
+                CurrentShowingBanner = loaded ? placementType : null;
+                CurrentShowingBannerTransform = loaded ? transform : null;
                 AdsCallbacks.Call(onAdLoaded, loaded, "Banner load callback");
             });
         StartRoutine(waterfall.Run());
@@ -45,13 +49,13 @@ public sealed partial class AdsManager
 
     private void ForEachBannerHelper(Action<IAdsNetworkHelper> act, string what)
     {
-        if (!Initialized) return;
-        foreach (var helper in adsNetworkHelpers.ToArray())
+        if (!AdsManager.Initialized) return;
+        foreach (var helper in Manager.NetworkHelpers.ToArray())
         {
             try { act(helper); }
             catch (Exception e) { Log.Exception(e, $"A network failed to {what} its banner"); }
         }
-        currentShowingBanner = null;
-        currentShowingBannerTransform = null;
+        CurrentShowingBanner = null;
+        CurrentShowingBannerTransform = null;
     }
 }

@@ -3,15 +3,20 @@ using Sdks.Max;
 
 namespace Brevant.AdsMediation;
 
-public sealed partial class MAXAdsWrapper
+/// <summary>The MAX adapter's interstitial: each load replaces the current one; time-outs the SDK does not give.</summary>
+internal sealed class MaxInterstitialAds(MAXAdsWrapper host) : MaxFormat(host)
 {
-    private MaxSdkBase.AdInfo? _lastInterstitialHidden;
-
     private const string SelfTimeoutMessage = "Self Timeout";
+
+    private MaxSdkBase.AdInfo? _lastInterstitialHidden;
+    private InterstitialAdObject? currentInterstitialAd;
+    private Routine? coTimeoutInterstitial;
+
+    public InterstitialAdObject? Current => currentInterstitialAd;
 
     /// <summary>
     /// Loads an interstitial for the placement (answers true at once when one is ready). With the loading
-    /// overlay the load may take <see cref="TIMEOUT_LOADINTERAD_SEC"/> seconds of game time; without it,
+    /// overlay the load may take <see cref="MAXAdsWrapper.TIMEOUT_LOADINTERAD_SEC"/> seconds of game time; without it,
     /// a network that never answers is given up after <see cref="UnansweredLoadTimeoutSeconds"/> real seconds.
     /// A load that answers after its time-out marks the interstitial ready without calling back.
     /// </summary>
@@ -27,18 +32,17 @@ public sealed partial class MAXAdsWrapper
         var ad = new InterstitialAdObject(placementType, waiting + onAdLoaded) { State = AdObjectState.Loading };
         currentInterstitialAd = ad;
         Sdk.LoadInterstitial(MAXAdID.GetAdID(placementType));
-        if (showLoading) coTimeoutInterstitial = StartRoutine(InterstitialTimeout(ad, new WaitForSeconds(TIMEOUT_LOADINTERAD_SEC), null));
-        else StartRoutine(InterstitialTimeout(ad, new WaitForSecondsRealtime(UnansweredLoadTimeoutSeconds),
-            $"The interstitial load of placement {placementType} had no answer after {UnansweredLoadTimeoutSeconds} s; it ends as failed"));
+        if (showLoading) coTimeoutInterstitial = GiveUpIfUnanswered(ad, new WaitForSeconds(MAXAdsWrapper.TIMEOUT_LOADINTERAD_SEC), () => TimedOut(ad));
+        else GiveUpIfUnanswered(ad, new WaitForSecondsRealtime(UnansweredLoadTimeoutSeconds), () =>
+        {
+            Log.Warning($"The interstitial load of placement {placementType} had no answer after {UnansweredLoadTimeoutSeconds} s; it ends as failed");
+            TimedOut(ad);
+        });
         Raise(Events.onInterAdRequestedEvent, placementType);
     }
 
-    private IEnumerator<object?> InterstitialTimeout(InterstitialAdObject ad, IWait wait, string? warning)
+    private void TimedOut(InterstitialAdObject ad)
     {
-        yield return wait;
-        if (ad.State != AdObjectState.Loading) yield break;
-        if (warning is not null) Log.Warning(warning);
-        ad.State = AdObjectState.LoadFailed;
         AdsCallbacks.Call(ad.TakeOnAdLoaded(), false, "Interstitial load callback");
         Raise(Events.onInterAdSelfTimeoutEvent, ad.AdPlacementType, SelfTimeoutMessage);
     }
@@ -57,7 +61,7 @@ public sealed partial class MAXAdsWrapper
         ad.State = AdObjectState.Showing;
     }
 
-    private void SubscribeInterstitial(MaxFullscreenCallbacks callbacks)
+    public void Subscribe(MaxFullscreenCallbacks callbacks)
     {
         callbacks.OnAdLoadedEvent += (_, info) => Queue(() => OnInterstitialLoaded(info));
         callbacks.OnAdLoadFailedEvent += (_, error) => Queue(() => OnInterstitialLoadFailed(error));

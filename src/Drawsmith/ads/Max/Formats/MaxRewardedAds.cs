@@ -3,13 +3,17 @@ using Sdks.Max;
 
 namespace Brevant.AdsMediation;
 
-public sealed partial class MAXAdsWrapper
+/// <summary>The MAX adapter's rewarded advertisement, one object reused between requests.</summary>
+internal sealed class MaxRewardedAds(MAXAdsWrapper host) : MaxFormat(host)
 {
-    private MaxSdkBase.AdInfo? _lastRewardHidden;
-
     private const float RewardPollSeconds = 0.4f;
     private const float OfflineRewardTimeoutSeconds = 3f;
     private const string RewardSelfTimeoutMessage = "Self timeout";
+
+    private MaxSdkBase.AdInfo? _lastRewardHidden;
+    private RewardAdObject? currentRewardAd;
+
+    public RewardAdObject? Current => currentRewardAd;
 
     /// <summary>The waiting caller of one rewarded load, answered once.</summary>
     private sealed class RewardLoadAnswer(RewardDelegate? onFinish)
@@ -46,7 +50,7 @@ public sealed partial class MAXAdsWrapper
 
     private IEnumerator<object?> RewardLoad(RewardAdObject ad, AdPlacement.Type placementType, RewardDelegate? onFinish)
     {
-        var timeout = TIMEOUT_LOADREWARDAD;
+        var timeout = MAXAdsWrapper.TIMEOUT_LOADREWARDAD;
         var adUnitId = MAXAdID.GetAdID(placementType);
         var answer = new RewardLoadAnswer(onFinish);
         Sdk.LoadRewardedAd(adUnitId);
@@ -85,15 +89,7 @@ public sealed partial class MAXAdsWrapper
         });
     }
 
-    /// <summary>Not offered by this network.</summary>
-    public void RequestInterstitialRewardedNoShow(AdPlacement.Type placementType, RewardDelegate? onAdLoaded) =>
-        AdsCallbacks.Call(onAdLoaded, new RewardResult(RewardResult.Type.LoadFailed, ""), "Rewarded interstitial load callback");
-
-    /// <summary>Not offered by this network.</summary>
-    public void ShowInterstitialRewarded(AdPlacement.Type placementType, RewardDelegate? onAdClosed) =>
-        AdsCallbacks.Call(onAdClosed, new RewardResult(RewardResult.Type.LoadFailed, ""), "Rewarded interstitial close callback");
-
-    private void SubscribeRewarded(MaxRewardedCallbacks callbacks)
+    public void Subscribe(MaxRewardedCallbacks callbacks)
     {
         callbacks.OnAdLoadedEvent += (_, info) => Queue(() => OnRewardLoaded(info));
         callbacks.OnAdLoadFailedEvent += (_, error) => Queue(() => OnRewardLoadFailed(error));

@@ -3,8 +3,15 @@ using Sdks.Max;
 
 namespace Brevant.AdsMediation;
 
-public sealed partial class MAXAdsWrapper
+/// <summary>The MAX adapter's app-open advertisement: the one loading or ready, and the one on screen.</summary>
+internal sealed class MaxAppOpenAds(MAXAdsWrapper host) : MaxFormat(host)
 {
+    private AdPlacement.Type currentAppOpenAdPlacement;
+    private AppOpenAdObject? appOpenAdObject;
+    private AppOpenAdObject? showingAppOpenAdObject;
+
+    public AppOpenAdObject? Current => appOpenAdObject;
+
     /// <summary>
     /// Loads an app-open advertisement; finished means loaded. Every app-open event reports the placement
     /// of the last request. A network that never answers is given up after
@@ -23,7 +30,11 @@ public sealed partial class MAXAdsWrapper
         var ad = new AppOpenAdObject(placementType, waiting + onAdLoaded) { State = AdObjectState.Loading };
         appOpenAdObject = ad;
         Sdk.LoadAppOpenAd(MAXAdID.GetAdID(placementType));
-        StartRoutine(AppOpenUnanswered(ad));
+        GiveUpIfUnanswered(ad, new WaitForSecondsRealtime(UnansweredLoadTimeoutSeconds), () =>
+        {
+            Log.Warning($"The app-open load of placement {ad.AdPlacementType} had no answer after {UnansweredLoadTimeoutSeconds} s; it ends as failed");
+            AdsCallbacks.Call(ad.TakeOnAdLoaded(), new RewardResult(RewardResult.Type.LoadFailed, ""), "App-open load callback");
+        });
         Raise(Events.onAOAdRequestedEvent, placementType);
     }
 
@@ -42,16 +53,7 @@ public sealed partial class MAXAdsWrapper
         ad.State = AdObjectState.Showing;
     }
 
-    private IEnumerator<object?> AppOpenUnanswered(AppOpenAdObject ad)
-    {
-        yield return new WaitForSecondsRealtime(UnansweredLoadTimeoutSeconds);
-        if (ad.State != AdObjectState.Loading) yield break;
-        Log.Warning($"The app-open load of placement {ad.AdPlacementType} had no answer after {UnansweredLoadTimeoutSeconds} s; it ends as failed");
-        ad.State = AdObjectState.LoadFailed;
-        AdsCallbacks.Call(ad.TakeOnAdLoaded(), new RewardResult(RewardResult.Type.LoadFailed, ""), "App-open load callback");
-    }
-
-    private void SubscribeAppOpen(MaxFullscreenCallbacks callbacks)
+    public void Subscribe(MaxFullscreenCallbacks callbacks)
     {
         callbacks.OnAdLoadedEvent += (_, info) => Queue(() => OnAppOpenLoaded(info));
         callbacks.OnAdClickedEvent += (_, info) => Queue(() => Raise(Events.onAOAdClickedEvent, currentAppOpenAdPlacement, info));
