@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Drawsmith.App;
 using Drawsmith.App.Autoplay;
 using Drawsmith.Tests.Support;
@@ -98,6 +99,29 @@ public sealed class AutoplayTests : GameTest
         Assert.True(bot.Report.Complete, bot.Report.ToString());
         Assert.Equal(2, User.StageId);
         Assert.Equal(1, GameplayController.Instance?.Scene_Data.numberStageId);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference<GameplayController> StageOnScreen(int stage)
+    {
+        Assert.True(Host.RunUntil(() => GameplayController.Instance is { } g && g.Scene_Data.numberStageId == stage
+            && g.State is GameState.Lining or GameState.Painting, 60 * 60 * 2), $"stage {stage} did not start");
+        return new(GameplayController.Instance!);
+    }
+
+    [Fact]
+    public void A_won_stage_is_not_kept_alive_by_the_bot_while_it_plays_the_next()
+    {
+        var bot = Boot.Start(Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = 2 })!;
+        var first = StageOnScreen(1);
+        StageOnScreen(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.TryGetTarget(out _), "the won stage's screen is still held");
+        Assert.True(Host.RunUntil(() => bot.Finished, 60 * 60 * 4));
+        Assert.True(bot.Report.Complete, bot.Report.ToString());
     }
 
     [Fact]
