@@ -12,7 +12,7 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     public int AutoplayStages { get; init; } = Const.MaxStageId;
     public bool Offline { get; init; }
-    public int Seed { get; init; }
+    public int? Seed { get; init; }
     public string? RemoteConfig { get; init; }
     public string? ShotsDirectory { get; init; }
     public bool ShowHelp { get; init; }

@@ -15,6 +15,7 @@ public static class Boot
     public static AutoplayBot? Start(Engine engine, AppOptions options)
     {
         if (options.Offline) engine.App.SimulateOffline = true;
+        if (options.Seed is { } seed) Utilities.Random = new Random(seed);
         GameSetup.Register(engine);
         StartServicesAfterFirstFrame(engine, options);
         AttachAdPresenter(engine, options.Headless);

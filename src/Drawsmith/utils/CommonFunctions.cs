@@ -54,7 +54,7 @@ public static class CommonFunctions
             Log.Error("Error: GetRandom of an empty list");
             return default;
         }
-        return list[(rnd ?? Random.Shared).Next(0, list.Count)];
+        return list[(rnd ?? Drawsmith.Utilities.Random).Next(0, list.Count)];
     }
 
     /// <summary>
@@ -85,18 +85,18 @@ public static class CommonFunctions
 
     /// <summary>
     /// Shuffles in place: each position from the first to the one before last swaps with a random position
-    /// at or after it. Without <paramref name="rnd"/> a fresh generator is seeded at random.
+    /// at or after it. Without <paramref name="rnd"/> a fresh generator is seeded from the engine's randomness.
     /// </summary>
     public static void Shuffle<T>(IList<T> list, Random? rnd = null)
     {
-        rnd ??= new Random((int)(Random.Shared.NextDouble() * 1_000_000));
+        rnd ??= new Random((int)(Drawsmith.Utilities.Random.NextDouble() * 1_000_000));
         for (var i = 0; i < list.Count - 1; i++) Swap(list, i, rnd.Next(i, list.Count));
     }
 
     /// <summary>A new map with the same pairs in a random order.</summary>
     public static Dictionary<TKey, TValue> Shuffle<TKey, TValue>(IReadOnlyDictionary<TKey, TValue> source, Random? rnd = null) where TKey : notnull
     {
-        rnd ??= Random.Shared;
+        rnd ??= Drawsmith.Utilities.Random;
         return source.Select(pair => (pair, order: rnd.Next()))
             .OrderBy(p => p.order)
             .ToDictionary(p => p.pair.Key, p => p.pair.Value);

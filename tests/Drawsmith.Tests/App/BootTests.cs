@@ -31,6 +31,16 @@ public sealed class BootTests : GameTest
     }
 
     [Fact]
+    public void The_seed_option_makes_the_game_draw_the_same_numbers_as_that_seed()
+    {
+        Boot.Start(Engine, new AppOptions { Headless = true, Seed = 1234 });
+
+        var expected = new Random(1234);
+        var drawn = Enumerable.Range(0, 8).Select(_ => Utilities.Random.Next(1000)).ToArray();
+        Assert.Equal(Enumerable.Range(0, 8).Select(_ => expected.Next(1000)).ToArray(), drawn);
+    }
+
+    [Fact]
     public void A_service_host_set_up_before_the_first_frame_stays_and_becomes_the_consent_step()
     {
         Boot.Start(Engine, new AppOptions { Headless = true });

@@ -36,7 +36,7 @@ public sealed class PraiseDisplay : MMSingleton<PraiseDisplay>
     public int count;
 
     /// <summary>The randomness of the word and state picks.</summary>
-    [NonSerialized] public Random Random = Random.Shared;
+    [NonSerialized] public Random Random = Utilities.Random;
 
     public SpriteRenderer? SpriteDisplay { get => _spriteDisplay; set => _spriteDisplay = value; }
     public Sprite[] AllSprites { get => _allSprites; set => _allSprites = value ?? []; }
