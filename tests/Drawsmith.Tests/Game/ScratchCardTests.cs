@@ -32,6 +32,54 @@ public sealed class ScratchCardTests : IDisposable
         Assert.Same(card.RenderTexture.ColorTexture, card.SurfaceMat!.GetTexture(ScratchCard.MaskTexProperty));
     }
 
+    /// <summary>Sprites here are 100 pixels a unit; at Medium the mask starts at 50 texels a unit.</summary>
+    [Theory]
+    [InlineData(0f, 64, 1)]
+    [InlineData(40f, 64, 1)]
+    [InlineData(50f, 64, 1)]
+    [InlineData(51f, 64, 2)]
+    [InlineData(320f, 64, 7)]
+    [InlineData(5000f, 64, ScratchCard.MaxMaskDensity)]
+    [InlineData(5000f, 1024, 8)]
+    public void A_card_shown_finer_than_its_sprite_gets_a_mask_as_fine_within_bounds(float shown, int side, int density)
+    {
+        _rig.Manager.Quality = ScratchQuality.Medium;
+        var card = _rig.Card(side, side / 2, BrushStep.Painting);
+        card.ShownPixelsPerUnit = shown;
+
+        card.Init("region");
+
+        Assert.Equal(density, card.MaskDensity);
+        Assert.Equal((side * density / 2, side / 2 * density / 2), (card.RenderTexture!.Width, card.RenderTexture.Height));
+        Assert.True(card.RenderTexture.Width <= ScratchCard.MaxMaskSide);
+    }
+
+    [Fact]
+    public void A_fine_mask_stamps_a_crisp_disc_sized_for_its_stamps_unless_a_brush_is_authored()
+    {
+        _rig.Manager.Quality = ScratchQuality.Medium;
+        var authored = _rig.Card(64, 64, BrushStep.Painting);
+        authored.ShownPixelsPerUnit = 400f;
+        authored.Init("authored");
+        Assert.Equal(ScratchRig.BrushSide, authored.BrushMat!.MainTexture!.Width);
+
+        _rig.Manager.BrushTexture = null;
+        var coarse = _rig.Card(64, 64, BrushStep.Painting);
+        coarse.Init("coarse");
+        var fine = _rig.Card(64, 64, BrushStep.Painting);
+        fine.ShownPixelsPerUnit = 400f;
+        fine.Init("fine");
+
+        Assert.Equal(ScratchCardManager.DefaultBrushSide, coarse.BrushMat!.MainTexture!.Width);
+        // Density 8 at Medium: stamps of 64 × 0.125 sprite pixels take 32 texels.
+        Assert.Equal(8, fine.MaskDensity);
+        Assert.Equal(32, fine.BrushMat!.MainTexture!.Width);
+        var disc = CrispBrushes.Disc(64);
+        Assert.Equal(255, disc.GetPixel(32, 32).A8);
+        Assert.Equal(0, disc.GetPixel(32, 61).A8);
+        Assert.InRange(disc.GetPixel(32, 60).A8, 1, 254);
+    }
+
     [Fact]
     public void A_lining_segment_of_40_pixels_gets_40_stamps_16_pixels_wide_from_its_start_to_its_end()
     {

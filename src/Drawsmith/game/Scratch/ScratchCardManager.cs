@@ -39,6 +39,7 @@ public sealed class ScratchCardManager : Component
 
     [NonSerialized] private Texture? _brushOnDevice;
     [NonSerialized] private IRenderDevice? _brushDevice;
+    [NonSerialized] private readonly CrispBrushes _crispBrushes = new();
 
     /// <summary>
     /// The manager of the running engine: the one that woke last, else the first in the scenes, else a new
@@ -121,6 +122,19 @@ public sealed class ScratchCardManager : Component
         card.PaintingEnlargeSpeed = _paintingEnlargeSpeed;
     }
 
+    /// <summary>
+    /// A card whose mask is finer than its sprite, painting with the default brush, stamps a crisp disc drawn
+    /// for the size its stamps take in mask texels: an edge of about one texel instead of the soft brush
+    /// magnified. The disc covers what the soft brush covers across a stroke, so thresholds hold.
+    /// </summary>
+    public void SharpenBrush(ScratchCard card)
+    {
+        if (card.MaskDensity <= 1 || _brushTexture is not null || card.Device is not { } device || card.BrushMat is null) return;
+        var scale = card.Step switch { BrushStep.Dot => card.DotSize, BrushStep.Lining => card.LiningSize, _ => card.PaintingMaxSize };
+        var texels = BrushWidth * scale * card.MaskDensity / (int)card.RenderTextureQuality;
+        card.BrushMat.MainTexture = _crispBrushes.For(device, texels);
+    }
+
     protected override void Awake() => Register(this);
 
     protected override void OnDestroy()
@@ -148,6 +162,7 @@ public sealed class ScratchCardManager : Component
 
     private void ForgetBrushCopy()
     {
+        _crispBrushes.Forget();
         if (_brushOnDevice is { IsDestroyed: false }) _brushDevice?.DestroyTexture(_brushOnDevice);
         _brushOnDevice = null;
         _brushDevice = null;
