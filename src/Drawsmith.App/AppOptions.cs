@@ -17,6 +17,9 @@ public sealed record AppOptions
     public string? ShotsDirectory { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>The window's size for this run (not remembered), from <c>--size WxH</c>.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     public const string Usage = """
         Drawsmith — trace and colour pictures for your clients.
 
@@ -32,6 +35,7 @@ public sealed record AppOptions
           --offline              start with the network switched off
           --seed N               seed of the game's randomness
           --remote-config SRC    remote configuration from a file or an http(s) URL
+          --size WxH             open the window at W x H for this run (not remembered)
           --help                 show this text
         """;
 
@@ -93,6 +97,10 @@ public sealed record AppOptions
                     var source = Value();
                     if (string.IsNullOrWhiteSpace(source)) errors.Add("--remote-config needs a file or an http(s) URL");
                     else o = o with { RemoteConfig = source };
+                    break;
+                case "--size":
+                    if (App.WindowSize.TryParse(Value(), out var size)) o = o with { WindowSize = size };
+                    else errors.Add(App.WindowSize.Error);
                     break;
                 default: errors.Add($"unknown option '{arg}'"); break;
             }

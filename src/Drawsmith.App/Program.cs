@@ -20,7 +20,13 @@ if (options.Headless)
 
 try
 {
-    using var window = new RaylibHost(engineOptions);
+    using var window = new RaylibHost(engineOptions, new WindowOptions
+    {
+        Title = "Drawsmith",
+        Icon = AppIcon.Load(),
+        Size = options.WindowSize,
+        Remember = options.WindowSize is null,
+    });
     var bot = Boot.Start(window.Engine, options);
     var clock = Stopwatch.StartNew();
     var last = 0.0;

@@ -12,7 +12,7 @@ namespace Drawsmith;
 /// </summary>
 public static class SettingScreen
 {
-    private static readonly Vector2 PanelSize = new(900f, 1140f);
+    private static readonly Vector2 PanelSize = new(900f, 1330f);
     private static readonly Vector2 RowSize = new(780f, 170f);
     private static readonly Vector2 SwitchSize = new(230f, 110f);
 
@@ -27,30 +27,31 @@ public static class SettingScreen
             new Vector2(1f, 1f), new Vector2(-20f, -10f), 120f);
         close.OnClick.AddListener(Navra.View.Manager.Close);
 
-        var music = Row(panel, "Music", ShellIcons.Music, UserSetting.Music, 300f);
+        var music = Row(panel, "Music", ShellIcons.Music, UserSetting.Music, 395f);
         music.Switch.onToggleChange += controller.ToggleMusic;
         BindVolume(music.Switch, bgm: true);
-        var sound = Row(panel, "Sound", ShellIcons.Sound, UserSetting.Sound, 110f);
+        var sound = Row(panel, "Sound", ShellIcons.Sound, UserSetting.Sound, 205f);
         sound.Switch.onToggleChange += controller.ToggleSound;
         BindVolume(sound.Switch, bgm: false);
-        Row(panel, "Vibrate", ShellIcons.Vibrate, UserSetting.Vibrate, -80f);
+        Row(panel, "Vibrate", ShellIcons.Vibrate, UserSetting.Vibrate, 15f);
+        Row(panel, ColourNames.Title, ShellIcons.Palette, ColourNames.PREF_COLOUR_NAMES, -175f, fontSize: 44f).Switch.store = (() => ColourNames.Shown, on => ColourNames.Shown = on);
 
         var privacy = ShellUi.CandyButton(panel, "PrivacyButton", "Privacy options", ShellPalette.Lilac, ShellPalette.LilacDeep,
-            new Vector2(0.5f, 0.5f), new Vector2(0f, -290f), new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -385f), new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
         privacy.GameObject.AddComponent<ButtonShowConsentForm>().OnShowError += controller.ShowErrorMessage;
 
         var version = ShellUi.Box("Version", panel, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(700f, 60f));
         ShellUi.Label(version, "Version " + GameVersion.Text, 36f, color: ShellPalette.InkSoft);
     }
 
-    private static (RectTransform Row, KVToggleSetting Switch) Row(RectTransform panel, string title, string icon, string setting, float y)
+    private static (RectTransform Row, KVToggleSetting Switch) Row(RectTransform panel, string title, string icon, string setting, float y, float fontSize = 58f)
     {
         var row = ShellUi.Centred(title + "Row", panel, new Vector2(0f, y), RowSize);
         ShellUi.Picture(row, ShellArt.Card(ShellPalette.Well, null, radius: 36f, stroke: 0.01f));
         var iconRect = ShellUi.Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f));
         ShellUi.Picture(iconRect, ShellArt.Icon(icon));
-        var label = ShellUi.Box("Label", row, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 100f));
-        ShellUi.Label(label, title, 58f, TextAnchor.MiddleLeft, bold: true, heading: true);
+        var label = ShellUi.Box("Label", row, new Vector2(0f, 0.5f), new Vector2(345f, 0f), new Vector2(330f, 100f));
+        ShellUi.Label(label, title, fontSize, TextAnchor.MiddleLeft, bold: true, heading: true);
 
         var holder = ShellUi.Box("Switch", row, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), SwitchSize);
         var toggle = holder.GameObject.AddComponent<KVToggleSetting>();

@@ -18,6 +18,7 @@ public static class ShellIcons
     public const string NoInternet = "no-internet";
     public const string Star = "star";
     public const string StarEmpty = "star-empty";
+    public const string Palette = "palette";
 
     private const string Ink = "#4A2F27";
 
@@ -54,6 +55,9 @@ public static class ShellIcons
                       + "<path d='M52 58 L76 82 M76 58 L52 82' fill='none' stroke='#E8574B' stroke-width='10'/>",
         Star => "<path d='M64 12 L79 45 L115 49 L88 73 L96 109 L64 91 L32 109 L40 73 L13 49 L49 45 Z' fill='#F2B541'/>",
         StarEmpty => "<path d='M64 12 L79 45 L115 49 L88 73 L96 109 L64 91 L32 109 L40 73 L13 49 L49 45 Z' fill='#F1E4D1'/>",
+        Palette => "<path d='M64 14 C96 14 116 36 116 60 C116 78 102 84 90 82 C80 80 74 86 78 96 C82 106 74 114 62 114 C34 114 12 92 12 64 C12 36 34 14 64 14 Z' fill='#FBEBD0'/>"
+                   + "<circle cx='40' cy='58' r='9' fill='#E8574B' stroke-width='5'/><circle cx='58' cy='36' r='9' fill='#F2B541' stroke-width='5'/>"
+                   + "<circle cx='86' cy='42' r='9' fill='#6FB7D6' stroke-width='5'/><circle cx='42' cy='88' r='9' fill='#8CC063' stroke-width='5'/>",
         _ => null,
     };
 }

@@ -1,0 +1,90 @@
+using Drawsmith.Tests.Gameplay;
+using Drawsmith.Tests.Support;
+using Easel;
+using Easel.UI;
+using Korvel.GameUI;
+
+namespace Drawsmith.Tests.Game;
+
+/// <summary>Each palette entry's name: under its button while hovered, under every button with "Colour names" on.</summary>
+public sealed class ColourNameTests : IDisposable
+{
+    private readonly GameplayRig _rig = new(3);
+    private readonly PalettePicker _palette;
+
+    public ColourNameTests()
+    {
+        _rig.TraceAll();
+        _palette = _rig.Palette();
+        Assert.True(_rig.Host.RunUntil(() => _palette.IsShown, 120));
+        _rig.Host.Tick(40);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private GameObject Plate(int i) => _palette.elements[i].GetComponent<ColourNameLabel>()!.label!.Transform.Parent!.GameObject;
+
+    private string Shown(int i) => _palette.elements[i].GetComponent<ColourNameLabel>()!.label!.Content;
+
+    private bool[] Plates() => Enumerable.Range(0, PaletteView.ButtonCount).Select(i => Plate(i).ActiveSelf).ToArray();
+
+    [Fact]
+    public void A_hovered_button_names_its_pattern_and_the_others_stay_quiet()
+    {
+        _rig.Host.Input.MoveTo(new System.Numerics.Vector2(540f, 1700f));
+        _rig.Host.Tick();
+        Assert.All(Plates(), Assert.False);
+
+        var swatch = (RectTransform)_palette.elements[2].DisplayColor!.Transform;
+        _rig.Host.Input.MoveTo(UiHelpers.ScreenCentre(swatch));
+        _rig.Host.Tick();
+
+        Assert.Equal([false, false, true, false, false, false], Plates());
+        // The cupcake's wrapper offers sky, mint, lilac, blush, sky checks and butter stripes.
+        Assert.Equal("Lilac", Shown(2));
+        Assert.Equal(_palette.elements[2].Pattern.name, Shown(2));
+        Shots.Take(_rig.Host, "palette-hover-name");
+    }
+
+    [Fact]
+    public void With_colour_names_on_every_button_is_named_and_the_palette_makes_room()
+    {
+        var place = (RectTransform)_palette.Transform;
+        var (height, bottom) = (place.SizeDelta.Y, place.AnchoredPosition.Y - place.SizeDelta.Y / 2f);
+
+        ColourNames.Shown = true;
+        _rig.Host.Tick();
+
+        Assert.All(Plates(), Assert.True);
+        Assert.Equal(["Sky", "Mint", "Lilac", "Blush", "Sky checks", "Butter stripes"], Enumerable.Range(0, 6).Select(Shown));
+        Assert.Equal(height + ColourNameLabel.Room, place.SizeDelta.Y, 3);
+        Assert.Equal(bottom - ColourNameLabel.Room, place.AnchoredPosition.Y - place.SizeDelta.Y / 2f, 3);
+        Assert.Equal(1, _rig.Host.Engine.Preferences.GetInt(ColourNames.PREF_COLOUR_NAMES));
+        Shots.Take(_rig.Host, "palette-colour-names");
+
+        ColourNames.Shown = false;
+        _rig.Host.Tick();
+        Assert.All(Plates(), Assert.False);
+        Assert.Equal(height, place.SizeDelta.Y, 3);
+    }
+
+    [Fact]
+    public void The_settings_switch_turns_the_names_on_and_off_and_starts_off()
+    {
+        Assert.False(ColourNames.Shown);
+        Navra.View.Manager.Add(SettingController.SETTING_SCENE_NAME);
+        Assert.True(_rig.Host.RunUntil(() => GameObject.Find("Colour namesRow") is not null, 120));
+        _rig.Host.Tick(30);
+        var row = GameObject.Find("Colour namesRow")!;
+        var toggle = row.GetComponentInChildren<KVToggleSetting>()!;
+        Assert.False(toggle.IsOn);
+        Shots.Take(_rig.Host, "setting-colour-names");
+
+        _rig.Host.Tap((RectTransform)toggle.toggleOff!.Transform);
+        _rig.Host.Tick();
+        Assert.True(toggle.IsOn);
+        Assert.True(ColourNames.Shown);
+        // The other switches keep their stored form.
+        Assert.DoesNotContain("Colour", _rig.Host.Engine.Preferences.GetString(UserSetting.Setting));
+    }
+}
