@@ -12,7 +12,8 @@ Log.Verbose = options.Debug;
 var engineOptions = new EngineOptions { DataDirectory = options.DataDirectory, Debug = options.Debug };
 if (options.Headless)
 {
-    using var host = new HeadlessHost(engineOptions);
+    var (width, height) = options.WindowSize ?? (1080, 1920);
+    using var host = new HeadlessHost(engineOptions, width, height);
     var bot = Boot.Start(host.Engine, options);
     HeadlessRun.Run(host, options.Frames, options.ScreenshotPath, bot);
     return Finish(bot);

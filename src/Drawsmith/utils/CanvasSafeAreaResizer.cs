@@ -76,11 +76,19 @@ public sealed class CanvasSafeAreaResizer : Component
     public void ApplySafeArea()
     {
         if (safeAreaTransform is null || _canvas is null) return;
-        var safe = Screen.SafeArea;
+        // A portrait layout on a wider screen keeps to the centred portrait column.
+        var safe = Intersect(Screen.SafeArea, Screen.PortraitArea);
         var pixels = _canvas.PixelRect;
         if (pixels.Width <= 0f || pixels.Height <= 0f) return;
         safeAreaTransform.AnchorMin = new Vector2(safe.X / pixels.Width, safe.Y / pixels.Height);
         safeAreaTransform.AnchorMax = new Vector2((safe.X + safe.Width) / pixels.Width, (safe.Y + safe.Height) / pixels.Height);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = System.Numerics.Vector2.Max(a.Min, b.Min);
+        var max = System.Numerics.Vector2.Max(min, System.Numerics.Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
     }
 
     protected override void Awake()

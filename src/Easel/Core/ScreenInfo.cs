@@ -12,6 +12,13 @@ public sealed class ScreenInfo
     /// <summary>Area free of notches and system bars, in pixels, origin bottom-left.</summary>
     public Rect SafeArea { get; private set; } = new(0, 0, 1080, 1920);
 
+    /// <summary>The centred column of the screen a portrait layout keeps to: the whole screen up to 3:4, a
+    /// column of that shape on a wider one (<see cref="GameArea.PortraitColumn"/>).</summary>
+    public Rect PortraitArea => GameArea.PortraitColumn(Width, Height);
+
+    /// <summary>True when the screen is wider than the portrait range.</summary>
+    public bool IsLandscape => GameArea.IsLandscape(Width, Height);
+
     /// <summary>Raised after the size, dpi or safe area changed.</summary>
     public event Action? Changed;
 
@@ -52,4 +59,6 @@ public static class Screen
     public static int Height => Info.Height;
     public static float Dpi => Info.Dpi;
     public static Rect SafeArea => Info.SafeArea;
+    public static Rect PortraitArea => Info.PortraitArea;
+    public static bool IsLandscape => Info.IsLandscape;
 }

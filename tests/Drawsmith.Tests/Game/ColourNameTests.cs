@@ -49,23 +49,26 @@ public sealed class ColourNameTests : IDisposable
     [Fact]
     public void With_colour_names_on_every_button_is_named_and_the_palette_makes_room()
     {
-        var place = (RectTransform)_palette.Transform;
-        var (height, bottom) = (place.SizeDelta.Y, place.AnchoredPosition.Y - place.SizeDelta.Y / 2f);
+        var card = (RectTransform)_palette.Transform.Find("Card")!;
+        var bottom = card.GetWorldCorners()[0].Y;
+        var top = card.GetWorldCorners()[2].Y;
 
         ColourNames.Shown = true;
         _rig.Host.Tick();
 
         Assert.All(Plates(), Assert.True);
         Assert.Equal(["Sky", "Mint", "Lilac", "Blush", "Sky checks", "Butter stripes"], Enumerable.Range(0, 6).Select(Shown));
-        Assert.Equal(height + ColourNameLabel.Room, place.SizeDelta.Y, 3);
-        Assert.Equal(bottom - ColourNameLabel.Room, place.AnchoredPosition.Y - place.SizeDelta.Y / 2f, 3);
+        // The card reaches lower by the names' room (in screen pixels at the canvas's scale), its top stays.
+        var scale = _rig.Controller!.Canvas!.ScaleFactor;
+        Assert.Equal(bottom - ColourNameLabel.Room * scale, card.GetWorldCorners()[0].Y, 1);
+        Assert.Equal(top, card.GetWorldCorners()[2].Y, 1);
         Assert.Equal(1, _rig.Host.Engine.Preferences.GetInt(ColourNames.PREF_COLOUR_NAMES));
         Shots.Take(_rig.Host, "palette-colour-names");
 
         ColourNames.Shown = false;
         _rig.Host.Tick();
         Assert.All(Plates(), Assert.False);
-        Assert.Equal(height, place.SizeDelta.Y, 3);
+        Assert.Equal(bottom, card.GetWorldCorners()[0].Y, 1);
     }
 
     [Fact]

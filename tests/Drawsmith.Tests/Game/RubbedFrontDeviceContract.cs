@@ -20,11 +20,11 @@ public abstract class RubbedFrontDeviceContract
 
     private protected abstract void Run(Action<ScratchRig> test);
 
-    /// <summary>A large region of the game's look, on a screen 1080 pixels high, painted with the game's
+    /// <summary>A large region of the game's look, on a 16:9 screen 1080 pixels high unless told, painted with the game's
     /// brush at the game's quality, growing stamps on.</summary>
-    private static SegmentFillTexture LargeRegion(ScratchRig rig, float radius = LargeRadius)
+    private static SegmentFillTexture LargeRegion(ScratchRig rig, float radius = LargeRadius, int screenHeight = (int)ScreenHeight)
     {
-        rig.Host.Engine.Screen.Set(1920, (int)ScreenHeight, 160f);
+        rig.Host.Engine.Screen.Set(screenHeight * 16 / 9, screenHeight, 160f);
         rig.Manager.BrushTexture = null;
         rig.Manager.Quality = ScratchQuality.Medium;
         var region = RegionFixture.Disc(centre: Centre, radius: radius);
@@ -75,18 +75,23 @@ public abstract class RubbedFrontDeviceContract
     });
 
     /// <summary>Coverage the region fixture's serpentines reached with the coarse masks of 16 pixels a world
-    /// unit and the soft 64-pixel brush (both devices measured the same to four places).</summary>
-    [DeviceTheory]
-    [InlineData(0.3f, 0.25f, 0.3176f)]
-    [InlineData(0.5f, 0.25f, 0.5725f)]
-    [InlineData(0.8f, 0.25f, 0.9098f)]
-    [InlineData(1f, 0.25f, 1f)]
-    [InlineData(0.5f, 0.6f, 0.4549f)]
-    [InlineData(1f, 0.6f, 0.7569f)]
-    [InlineData(1f, 0.9f, 0.5020f)]
-    public void The_same_strokes_reach_within_one_percent_of_the_coverage_of_the_coarse_masks(float fraction, float rowStep, float before) => Run(rig =>
+    /// unit and the soft 64-pixel brush (both devices measured the same to four places), and the screen
+    /// heights the finer masks are made for.</summary>
+    public static TheoryData<float, float, float, int> Strokes()
     {
-        var region = LargeRegion(rig, RegionFixture.Radius);
+        var data = new TheoryData<float, float, float, int>();
+        (float Fraction, float RowStep, float Before)[] strokes =
+            [(0.3f, 0.25f, 0.3176f), (0.5f, 0.25f, 0.5725f), (0.8f, 0.25f, 0.9098f), (1f, 0.25f, 1f), (0.5f, 0.6f, 0.4549f), (1f, 0.6f, 0.7569f), (1f, 0.9f, 0.5020f)];
+        foreach (var height in new[] { 720, 1080, 1440, 2160 })
+            foreach (var (fraction, rowStep, before) in strokes) data.Add(fraction, rowStep, before, height);
+        return data;
+    }
+
+    [DeviceTheory]
+    [MemberData(nameof(Strokes))]
+    public void The_same_strokes_reach_within_one_percent_of_the_coverage_of_the_coarse_masks(float fraction, float rowStep, float before, int screenHeight) => Run(rig =>
+    {
+        var region = LargeRegion(rig, RegionFixture.Radius, screenHeight);
         foreach (var point in RegionRubbing.Serpentine(fraction, rowStep: rowStep))
         {
             region.ScratchSegment!.AddLineData(point);
@@ -94,7 +99,8 @@ public abstract class RubbedFrontDeviceContract
         }
         rig.Tick(40);
         var coverage = region.ScratchSegment!.EraseProgress!.Measure() ?? -1f;
-        Assert.True(MathF.Abs(coverage - before) <= 0.01f, $"covered {coverage:0.0000}, before {before:0.0000}");
+        // One percent, and the meter's own 8-bit read-back step.
+        Assert.True(MathF.Abs(coverage - before) <= 0.01f + 1f / 255f, $"covered {coverage:0.0000}, before {before:0.0000}");
     });
 
     /// <summary>The least-squares line through (i, values[i]).</summary>

@@ -29,23 +29,24 @@ public static class ColourNames
 
 /// <summary>
 /// The name of a palette button's pattern under the button: shown while the pointer rests on the button, and
-/// always while "Colour names" is on (the palette then grows to hold the names).
+/// always while "Colour names" is on; then, on a palette laid out as a row, its card grows downwards to hold
+/// the names (a column leaves room between its buttons).
 /// </summary>
 public sealed class ColourNameLabel : Component
 {
-    /// <summary>How much taller the palette's place is while the names show at all times.</summary>
+    /// <summary>How much lower a row palette's card reaches while the names show at all times.</summary>
     public const float Room = 30f;
 
     public PaletteElement? element;
+
     /// <summary>The name's text, on a plate that is shown and hidden with it.</summary>
     public Text? label;
     public RectTransform? hitArea;
 
-    /// <summary>The palette's place; grown by <see cref="Room"/> downwards while the setting is on.</summary>
-    public RectTransform? place;
+    /// <summary>The palette card's layers (card and shadow) that grow for the names; set on one label.</summary>
+    public RectTransform[] card = [];
 
-    [NonSerialized] private Vector2? _placeSize;
-    [NonSerialized] private Vector2? _placeAt;
+    [NonSerialized] private float _grown;
 
     /// <summary>True while the pointer is over the button (a hover, not a press on a touch screen).</summary>
     public bool Hovered => hitArea is not null && Engine.Current.Input.PointerInside && hitArea.ContainsScreenPoint(Input.MousePosition);
@@ -57,11 +58,9 @@ public sealed class ColourNameLabel : Component
         var name = element.Pattern.name;
         label.Content = name ?? "";
         label.Transform.Parent?.GameObject.SetActive(name is not null && (always || Hovered));
-        if (place is null) return;
-        _placeSize ??= place.SizeDelta;
-        _placeAt ??= place.AnchoredPosition;
-        var grow = always ? Room : 0f;
-        place.SizeDelta = _placeSize.Value + new Vector2(0f, grow);
-        place.AnchoredPosition = _placeAt.Value - new Vector2(0f, grow / 2f);
+        var grow = always && !Screen.IsLandscape ? Room : 0f;
+        if (grow == _grown) return;
+        foreach (var layer in card) layer.OffsetMin -= new Vector2(0f, grow - _grown);
+        _grown = grow;
     }
 }

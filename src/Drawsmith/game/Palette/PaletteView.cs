@@ -34,12 +34,14 @@ public static class PaletteView
     /// <summary>Puts the palette into <paramref name="place"/> and returns its picker.</summary>
     public static PalettePicker Build(RectTransform place)
     {
-        Sliced(Fill(place, "Shadow", new Vector2(0f, -10f)), Ink with { A = 0.16f });
-        Sliced(Fill(place, "Card", Vector2.Zero), Card);
+        var shadow = Fill(place, "Shadow", new Vector2(0f, -10f));
+        Sliced(shadow, Ink with { A = 0.16f });
+        var card = Fill(place, "Card", Vector2.Zero);
+        Sliced(card, Card);
         var elements = new PaletteElement[ButtonCount];
         for (var i = 0; i < ButtonCount; i++) elements[i] = Button(place, i);
-        // One label grows the place for the names; the buttons keep their places, the card its top.
-        elements[0].GetComponent<ColourNameLabel>()!.place = place;
+        // One label grows the card for the names; the buttons keep their places, the card its top.
+        elements[0].GetComponent<ColourNameLabel>()!.card = [shadow, card];
         var picker = place.GameObject.AddComponent<PalettePicker>();
         picker.elements = elements;
         return picker;

@@ -23,6 +23,10 @@ public sealed partial class ScratchCard : Component
     /// <summary>The finest mask: this many texels per sprite texel.</summary>
     public const int MaxMaskDensity = 16;
 
+    /// <summary>Screen pixels a texel of a finer mask may span: with the crisp disc and the smooth read, an
+    /// edge still has no visible step and a soft band of about two pixels, at well under half the fill.</summary>
+    public const float MaxTexelPixels = 1.5f;
+
     /// <summary>The longest side of a mask made finer than its sprite.</summary>
     public const int MaxMaskSide = 4096;
 
@@ -93,9 +97,9 @@ public sealed partial class ScratchCard : Component
 
     /// <summary>
     /// Screen pixels per world unit at which the card is shown while painted; 0 keeps the mask at its sprite's
-    /// density. Read at <see cref="Init"/>: the mask is made at least this fine (in whole multiples of the
-    /// sprite's density, at most <see cref="MaxMaskDensity"/>), so its texels are no larger than screen pixels
-    /// and a rubbed edge drawn with the crisp brush stays a clean curve at that zoom.
+    /// density. Read at <see cref="Init"/>: the mask is made fine enough (in whole multiples of the sprite's
+    /// density, at most <see cref="MaxMaskDensity"/>) that a texel spans at most <see cref="MaxTexelPixels"/>
+    /// screen pixels, and a rubbed edge drawn with the crisp brush stays a clean curve at that zoom.
     /// </summary>
     public float ShownPixelsPerUnit { get; set; }
 
@@ -179,7 +183,7 @@ public sealed partial class ScratchCard : Component
     {
         if (!(ShownPixelsPerUnit > 0f)) return 1;
         var q = (int)_renderTextureQuality;
-        var wanted = (int)MathF.Ceiling(ShownPixelsPerUnit * q / sprite.PixelsPerUnit - 1e-3f);
+        var wanted = (int)MathF.Ceiling(ShownPixelsPerUnit / MaxTexelPixels * q / sprite.PixelsPerUnit - 1e-3f);
         var side = Math.Max(sprite.Texture.Width, sprite.Texture.Height);
         var fits = Math.Max(1, MaxMaskSide * q / Math.Max(1, side));
         return Math.Clamp(wanted, 1, Math.Min(MaxMaskDensity, fits));
