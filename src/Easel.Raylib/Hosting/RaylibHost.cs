@@ -110,7 +110,9 @@ public sealed class RaylibHost : IDisposable
         Area = GameArea.Fit(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _input.Area = Area;
         var scale = Raylib_cs.Raylib.GetWindowScaleDPI().X;
-        Engine.Screen.Set(Area.Width, Area.Height, 96f * (scale > 0 ? scale : 1f));
+        // The framebuffer's pixels per window point: the game draws and rasterises at the framebuffer's size.
+        var framebuffer = (float)Raylib_cs.Raylib.GetRenderWidth() / Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        Engine.Screen.Set(Area.Width, Area.Height, 96f * (scale > 0 ? scale : 1f), scale: framebuffer);
     }
 
     private void UpdateFocus()

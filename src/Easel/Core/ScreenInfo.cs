@@ -6,6 +6,10 @@ public sealed class ScreenInfo
     public int Width { get; private set; } = 1080;
     public int Height { get; private set; } = 1920;
 
+    /// <summary>Framebuffer pixels per window point: above 1 on a display that scales (high-DPI). Sizes here
+    /// are framebuffer pixels, so everything is drawn and rasterised at the framebuffer's resolution.</summary>
+    public float Scale { get; private set; } = 1f;
+
     /// <summary>Dots per inch of the display; 160 is a phone's baseline.</summary>
     public float Dpi { get; private set; } = 160f;
 
@@ -37,12 +41,14 @@ public sealed class ScreenInfo
     }
 
     /// <summary>Called by the host when the window's game area changes.</summary>
-    public void Set(int width, int height, float dpi, Rect? safeArea = null)
+    public void Set(int width, int height, float dpi, Rect? safeArea = null, float scale = 1f)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
+        scale = scale > 0f ? scale : 1f;
         var safe = safeArea ?? new Rect(0, 0, width, height);
-        if (width == Width && height == Height && Math.Abs(dpi - Dpi) < 0.01f && safe == SafeArea) return;
+        if (width == Width && height == Height && Math.Abs(dpi - Dpi) < 0.01f && safe == SafeArea && scale == Scale) return;
+        Scale = scale;
         Width = width;
         Height = height;
         Dpi = dpi;
@@ -58,6 +64,7 @@ public static class Screen
     public static int Width => Info.Width;
     public static int Height => Info.Height;
     public static float Dpi => Info.Dpi;
+    public static float Scale => Info.Scale;
     public static Rect SafeArea => Info.SafeArea;
     public static Rect PortraitArea => Info.PortraitArea;
     public static bool IsLandscape => Info.IsLandscape;

@@ -41,6 +41,10 @@ public readonly record struct GameArea(int X, int Y, int Width, int Height)
     /// <summary>Maps a window pixel (origin top-left) to the game's screen (origin bottom-left).</summary>
     public Vector2 WindowToScreen(Vector2 window) => new(window.X - X, Y + Height - window.Y);
 
+    /// <summary>Maps a window point (origin top-left, in the window system's units) to the game's screen
+    /// pixels through the display's scale (framebuffer pixels per point).</summary>
+    public Vector2 PointToScreen(Vector2 point, float scale) => WindowToScreen(point * (scale > 0f ? scale : 1f));
+
     /// <summary>True when a window pixel falls inside the game's area.</summary>
     public bool Contains(Vector2 window) => window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;
 }
