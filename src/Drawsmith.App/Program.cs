@@ -5,7 +5,14 @@ using Easel;
 using Easel.Raylib;
 
 var options = AppOptions.Parse(args, out var errors);
-foreach (var e in errors) Console.Error.WriteLine($"drawsmith: {e} (ignored)");
+// A command line that is not understood is not guessed at: the usage and exit code 2, as command-line programs do.
+if (errors.Count > 0)
+{
+    foreach (var e in errors) Console.Error.WriteLine($"drawsmith: {e}");
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
 if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
 Log.Verbose = options.Debug;
 

@@ -9,7 +9,8 @@ public static class WindowSize
     /// <summary>The largest side accepted: a window wider than any screen is a typing slip.</summary>
     public const int MaxSide = 16384;
 
-    public const string Error = "--size needs WIDTHxHEIGHT, e.g. 1920x1080 (at least 360x640)";
+    /// <summary>Why a value is refused, after the option's name.</summary>
+    public const string Refusal = "needs WIDTHxHEIGHT, e.g. 1920x1080 (at least 360x640)";
 
     public static bool TryParse(string? text, out (int Width, int Height) size)
     {

@@ -39,7 +39,7 @@ public sealed class AppOptionsTests
 
         if (width == 0)
         {
-            Assert.Equal(WindowSize.Error, Assert.Single(errors));
+            Assert.StartsWith("--size " + WindowSize.Refusal, Assert.Single(errors));
             Assert.Null(o.WindowSize);
         }
         else
