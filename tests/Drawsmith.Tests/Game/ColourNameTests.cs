@@ -72,6 +72,37 @@ public sealed class ColourNameTests : IDisposable
     }
 
     [Fact]
+    public void In_the_landscape_column_every_name_sits_between_its_button_and_the_next()
+    {
+        using var wide = new GameplayRig(3, host =>
+        {
+            host.Engine.Screen.Set(1920, 1080, 160f);
+            (host.Engine.RenderDevice as Easel.Rendering.SoftwareRenderDevice)?.ResizeScreen(1920, 1080);
+        });
+        wide.TraceAll();
+        var palette = wide.Palette();
+        Assert.True(wide.Host.RunUntil(() => palette.IsShown, 120));
+        wide.Host.Tick(40);
+        ColourNames.Shown = true;
+        wide.Host.Tick();
+        Shots.Take(wide.Host, "palette-colour-names-16x9");
+
+        Rect Bounds(Transform t)
+        {
+            var c = ((RectTransform)t).GetWorldCorners();
+            return Rect.FromMinMax(System.Numerics.Vector2.Min(c[0], c[2]), System.Numerics.Vector2.Max(c[0], c[2]));
+        }
+        var card = Bounds(palette.Transform.Find("Card")!);
+        for (var i = 0; i < PaletteView.ButtonCount; i++)
+        {
+            var plate = Bounds(palette.elements[i].GetComponent<ColourNameLabel>()!.label!.Transform.Parent!);
+            Assert.True(plate.YMin >= card.YMin && plate.XMin >= card.XMin && plate.XMax <= card.XMax, $"name {i} {plate} leaves the card {card}");
+            if (i + 1 < PaletteView.ButtonCount)
+                Assert.False(plate.Overlaps(Bounds(palette.elements[i + 1].Transform.Find("Ring")!)), $"name {i} covers the next button");
+        }
+    }
+
+    [Fact]
     public void The_settings_switch_turns_the_names_on_and_off_and_starts_off()
     {
         Assert.False(ColourNames.Shown);
