@@ -25,6 +25,9 @@ public sealed class CanvasSafeAreaResizer : Component
     /// <summary>The panel fitted to the safe area; nothing is fitted while it is unset.</summary>
     public RectTransform? safeAreaTransform;
 
+    /// <summary>Also keep the panel to the screen's centred portrait column (a portrait layout on a wider screen).</summary>
+    public bool keepPortraitColumn;
+
     private Canvas? _canvas;
 
     /// <summary>Every live resizer, in creation order.</summary>
@@ -76,8 +79,7 @@ public sealed class CanvasSafeAreaResizer : Component
     public void ApplySafeArea()
     {
         if (safeAreaTransform is null || _canvas is null) return;
-        // A portrait layout on a wider screen keeps to the centred portrait column.
-        var safe = Intersect(Screen.SafeArea, Screen.PortraitArea);
+        var safe = keepPortraitColumn ? Intersect(Screen.SafeArea, Screen.PortraitArea) : Screen.SafeArea;
         var pixels = _canvas.PixelRect;
         if (pixels.Width <= 0f || pixels.Height <= 0f) return;
         safeAreaTransform.AnchorMin = new Vector2(safe.X / pixels.Width, safe.Y / pixels.Height);
