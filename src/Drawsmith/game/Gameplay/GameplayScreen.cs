@@ -41,6 +41,7 @@ public static partial class GameplayScreen
         fit.fixedWidth = true;
         fit.keepStandardHeight = true;
         fit.standardOrthographicSize = Const.DefaultCamSize;
+        fit.landscapeHeight = GameplayLandscape.PictureHeight;
 
         if (GameObject.FindObjectOfType<ScratchCardManager>() is null) new GameObject(nameof(ScratchCardManager), root.Transform).AddComponent<ScratchCardManager>();
 
