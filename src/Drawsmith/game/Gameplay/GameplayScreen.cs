@@ -42,6 +42,7 @@ public static partial class GameplayScreen
         fit.keepStandardHeight = true;
         fit.standardOrthographicSize = Const.DefaultCamSize;
         fit.landscapeHeight = GameplayLandscape.PictureHeight;
+        fit.landscapeFullAspect = GameplayLandscape.FullAspect;
 
         if (GameObject.FindObjectOfType<ScratchCardManager>() is null) new GameObject(nameof(ScratchCardManager), root.Transform).AddComponent<ScratchCardManager>();
 

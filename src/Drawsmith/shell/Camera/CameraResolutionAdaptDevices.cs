@@ -36,6 +36,13 @@ public sealed class CameraResolutionAdaptDevices : Component
     /// </summary>
     public float landscapeHeight;
 
+    /// <summary>
+    /// The narrowest aspect (width over height) at which <see cref="landscapeHeight"/> is shown whole (0: any);
+    /// a landscape screen narrower than that shows proportionally more height, so the picture shrinks with
+    /// the room the side columns leave it.
+    /// </summary>
+    public float landscapeFullAspect;
+
     private Action? _refit;
 
     /// <summary>Visible world width.</summary>
@@ -110,7 +117,8 @@ public sealed class CameraResolutionAdaptDevices : Component
             hightScreen = screen.Height / pixelPerUnitWorld;
             if (landscapeHeight > 0f && screen.IsLandscape)
             {
-                hightScreen = landscapeHeight;
+                var aspect = (float)screen.Width / Math.Max(1, screen.Height);
+                hightScreen = landscapeFullAspect > aspect ? landscapeHeight * landscapeFullAspect / aspect : landscapeHeight;
                 pixelPerUnitWorld = screen.Height / hightScreen;
                 widthScreen = screen.Width / pixelPerUnitWorld;
             }
