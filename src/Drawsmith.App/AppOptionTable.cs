@@ -32,6 +32,8 @@ public static class AppOptionTable
             (o, file) => o with { ImportFile = Path.GetFullPath(file) }),
         CommandLineOption.Text("--play-own", "ID", "open your own stage ID (with --autoplay 1 the bot plays it)",
             "needs the id of one of your stages (lower-case letters, digits and dashes)", (o, id) => OwnStages.IsValidId(id) ? o with { PlayOwn = id } : null),
+        CommandLineOption.Text("--size", "WxH", "open the window at W x H for this run (not remembered)", WindowSize.Refusal,
+            (o, text) => WindowSize.TryParse(text, out var size) ? o with { WindowSize = size } : null),
         CommandLineOption.Switch("--help", "show this text", o => o with { ShowHelp = true }),
     ];
 

@@ -22,6 +22,9 @@ public sealed record AppOptions
     /// <summary>A gallery entry to write as a picture (--export) or a time-lapse (--timelapse), without a window.</summary>
     public PictureCommand? Picture { get; init; }
 
+    /// <summary>The window's size for this run (not remembered), from <c>--size WxH</c>.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>The usage text of <see cref="AppOptionTable"/>.</summary>
     public static string Usage => AppOptionTable.Usage;
 

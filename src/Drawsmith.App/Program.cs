@@ -22,7 +22,8 @@ var engineOptions = new EngineOptions { DataDirectory = options.DataDirectory, D
 if (options.Picture is { } picture) return picture.Run(engineOptions);
 if (options.Headless)
 {
-    using var host = new HeadlessHost(engineOptions);
+    var (width, height) = options.WindowSize ?? (1080, 1920);
+    using var host = new HeadlessHost(engineOptions, width, height);
     var bot = Boot.Start(host.Engine, options);
     HeadlessRun.Run(host, options.Frames, options.ScreenshotPath, bot);
     return Finish(bot);
@@ -30,7 +31,13 @@ if (options.Headless)
 
 try
 {
-    using var window = new RaylibHost(engineOptions);
+    using var window = new RaylibHost(engineOptions, new WindowOptions
+    {
+        Title = "Drawsmith",
+        Icon = AppIcon.Load(),
+        Size = options.WindowSize,
+        Remember = options.WindowSize is null,
+    });
     var bot = Boot.Start(window.Engine, options);
     var clock = Stopwatch.StartNew();
     var last = 0.0;

@@ -40,7 +40,7 @@ internal static class FrameTimeBench
     public static WindowRun Measure(int stages, (int Width, int Height) window)
     {
         var frames = new List<Frame>();
-        using var host = new RaylibHost(new EngineOptions { InMemoryPreferences = true }, "frames", window);
+        using var host = new RaylibHost(new EngineOptions { InMemoryPreferences = true }, new WindowOptions { Title = "frames", Size = window });
         // The policy was accepted on an earlier launch, as on a player's machine.
         host.Engine.Preferences.SetInt(PreferenceKeys.ACCEPT_POLICY, 1);
         var bot = Boot.Start(host.Engine, new AppOptions { Stage = 1, Autoplay = true, AutoplayStages = stages })!;

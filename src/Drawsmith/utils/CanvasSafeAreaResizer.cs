@@ -25,6 +25,9 @@ public sealed class CanvasSafeAreaResizer : Component
     /// <summary>The panel fitted to the safe area; nothing is fitted while it is unset.</summary>
     public RectTransform? safeAreaTransform;
 
+    /// <summary>Also keep the panel to the screen's centred portrait column (a portrait layout on a wider screen).</summary>
+    public bool keepPortraitColumn;
+
     private Canvas? _canvas;
 
     /// <summary>Every live resizer, in creation order.</summary>
@@ -76,11 +79,18 @@ public sealed class CanvasSafeAreaResizer : Component
     public void ApplySafeArea()
     {
         if (safeAreaTransform is null || _canvas is null) return;
-        var safe = Screen.SafeArea;
+        var safe = keepPortraitColumn ? Intersect(Screen.SafeArea, Screen.PortraitArea) : Screen.SafeArea;
         var pixels = _canvas.PixelRect;
         if (pixels.Width <= 0f || pixels.Height <= 0f) return;
         safeAreaTransform.AnchorMin = new Vector2(safe.X / pixels.Width, safe.Y / pixels.Height);
         safeAreaTransform.AnchorMax = new Vector2((safe.X + safe.Width) / pixels.Width, (safe.Y + safe.Height) / pixels.Height);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = System.Numerics.Vector2.Max(a.Min, b.Min);
+        var max = System.Numerics.Vector2.Max(min, System.Numerics.Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
     }
 
     protected override void Awake()

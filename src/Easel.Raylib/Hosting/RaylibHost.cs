@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Easel.Raylib;
 
 /// <summary>
-/// The engine in a native window: a portrait window sized to the monitor, resizable, high-DPI aware, vsync
-/// on, F11 for borderless full screen. The game's area is the drawable area kept between the aspect
+/// The engine in a native window: placed as <see cref="WindowOptions"/> asks (a remembered placement, a
+/// requested size or a portrait window sized to the monitor), resizable, high-DPI aware, vsync on, F11 for
+/// borderless full screen. The game's area is the drawable area kept between the aspect
 /// limits and centred; the mouse is mapped through the same transform.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -22,8 +23,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Render pixels below which the window counts as hidden.</summary>
     private const int MinVisibleSide = 8;
 
-    /// <param name="windowSize">The window's size in screen units; null fits a portrait window to the monitor.</param>
-    public RaylibHost(EngineOptions options, string title = "Drawsmith", (int Width, int Height)? windowSize = null)
+    private readonly WindowKeeper _window;
+
+    public RaylibHost(EngineOptions options, string title = "Drawsmith") : this(options, new WindowOptions { Title = title }) { }
+
+    public RaylibHost(EngineOptions options, WindowOptions window)
     {
         if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
         NativeHeapTuning.Apply();
@@ -33,17 +37,17 @@ public sealed class RaylibHost : IDisposable
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-            Raylib_cs.Raylib.InitWindow(540, 960, title);
+            Raylib_cs.Raylib.InitWindow(540, 960, window.Title);
         }
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
-        if (windowSize is { } size) Raylib_cs.Raylib.SetWindowSize(Math.Max(1, size.Width), Math.Max(1, size.Height));
-        else FitToMonitor();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);     // Escape is the game's back key
-        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+        if (window.Icon is { } icon) WindowIcon.Set(icon);
 
         Engine = Engine.Create(options);
         Engine.PreparesInBackground = true;
         _input = new RaylibInput();
+        _window = new WindowKeeper(Engine.Preferences, window);
+        _window.Place();
         Engine.Input.Source = _input;
         Engine.UseAudioBackend(RaylibAudioBackend.Open);
         Engine.App.Clipboard = new RaylibClipboard();
@@ -78,7 +82,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            _window.Update();
             // A minimised window has no area to show: the game keeps its last one and nothing is drawn, since
             // an interface laid out in a pixel or two leaves the pencil at an invalid position.
             var hidden = Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.GetRenderWidth() < MinVisibleSide
@@ -124,7 +128,9 @@ public sealed class RaylibHost : IDisposable
         Area = GameArea.Fit(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _input.Area = Area;
         var scale = Raylib_cs.Raylib.GetWindowScaleDPI().X;
-        Engine.Screen.Set(Area.Width, Area.Height, 96f * (scale > 0 ? scale : 1f));
+        // The framebuffer's pixels per window point: the game draws and rasterises at the framebuffer's size.
+        var framebuffer = (float)Raylib_cs.Raylib.GetRenderWidth() / Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        Engine.Screen.Set(Area.Width, Area.Height, 96f * (scale > 0 ? scale : 1f), scale: framebuffer);
     }
 
     private void UpdateFocus()
@@ -143,19 +149,6 @@ public sealed class RaylibHost : IDisposable
             _minimised = minimised;
             Engine.NotifyPause(minimised);
         }
-    }
-
-    private static void FitToMonitor()
-    {
-        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        var mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
-        var mw = Raylib_cs.Raylib.GetMonitorWidth(monitor);
-        if (mh <= 0 || mw <= 0) return;
-        var h = (int)(mh * 0.88f);
-        var w = h * 9 / 16;
-        if (w > mw * 0.9f) { w = (int)(mw * 0.9f); h = w * 16 / 9; }
-        Raylib_cs.Raylib.SetWindowSize(w, h);
-        Raylib_cs.Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
     public void Dispose()

@@ -13,10 +13,16 @@ public sealed class HeadlessHost : IDisposable
     private SceneRenderer? _renderer;
     private double _realTime;
 
-    public HeadlessHost(EngineOptions? options = null, int width = 1080, int height = 1920, float frameDelta = 1f / 60f)
+    /// <summary>A host whose screen is <paramref name="width"/> × <paramref name="height"/> window points at
+    /// <paramref name="scale"/> framebuffer pixels each (a high-DPI display above 1): the game draws at the
+    /// framebuffer's size; scripted input is in its pixels (<see cref="PointToScreen"/> maps points).</summary>
+    public HeadlessHost(EngineOptions? options = null, int width = 1080, int height = 1920, float frameDelta = 1f / 60f, float scale = 1f)
     {
         Engine = Engine.Create(options ?? new EngineOptions { InMemoryPreferences = true });
-        Engine.Screen.Set(width, height, 160f);
+        scale = scale > 0f ? scale : 1f;
+        width = Math.Max(1, (int)MathF.Round(width * scale));
+        height = Math.Max(1, (int)MathF.Round(height * scale));
+        Engine.Screen.Set(width, height, 160f * scale, scale: scale);
         Engine.Input.Source = Input;
         Engine.App.SuppressUrlLaunch = true;
         _device = new SoftwareRenderDevice(width, height);
@@ -29,6 +35,10 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Seconds each frame lasts, both game and real time.</summary>
     public float FrameDelta { get; set; }
+
+    /// <summary>The screen pixel under a window point (origin top-left), through the host's scale.</summary>
+    public Vector2 PointToScreen(Vector2 point) =>
+        new GameArea(0, 0, Engine.Screen.Width, Engine.Screen.Height).PointToScreen(point, Engine.Screen.Scale);
 
     /// <summary>Runs after each frame (a renderer hooks in here).</summary>
     public event Action? FrameRendered;

@@ -19,6 +19,34 @@ public sealed class AppOptionsTests
         Assert.Equal(90, o.Frames);
         Assert.Equal(-3, o.Seed);
         Assert.Equal(5, AppOptions.Parse(["--autoplay", "5"], out _).AutoplayStages);
+        Assert.Equal((1920, 1080), AppOptions.Parse(["--size", "1920x1080"], out _).WindowSize);
+        Assert.Null(o.WindowSize);
+    }
+
+    [Theory]
+    [InlineData("1920x1080", 1920, 1080)]
+    [InlineData("360X640", 360, 640)]
+    [InlineData("359x640", 0, 0)]
+    [InlineData("1920x639", 0, 0)]
+    [InlineData("1920", 0, 0)]
+    [InlineData("1920x1080x2", 0, 0)]
+    [InlineData("-1920x1080", 0, 0)]
+    [InlineData("1920 x 1080", 0, 0)]
+    [InlineData("99999x1080", 0, 0)]
+    public void A_window_size_is_width_x_height_no_smaller_than_the_window_allows(string text, int width, int height)
+    {
+        var o = AppOptions.Parse(["--size", text], out var errors);
+
+        if (width == 0)
+        {
+            Assert.StartsWith("--size " + WindowSize.Refusal, Assert.Single(errors));
+            Assert.Null(o.WindowSize);
+        }
+        else
+        {
+            Assert.Empty(errors);
+            Assert.Equal((width, height), o.WindowSize);
+        }
     }
 
     [Theory]

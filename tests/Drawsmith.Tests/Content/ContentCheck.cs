@@ -125,6 +125,7 @@ internal sealed partial class ContentCheck : IDisposable
                 problems.Add($"{pattern} names the texture '{texture}', which does not load");
             if (entry.Definition.Effect is { } effect && Resources.Load<ParticleEffect>(effect) is null)
                 problems.Add($"{pattern} names the sparkle '{effect}', which does not load");
+            if (entry.Definition.Name is null) problems.Add($"{pattern} has no name for the palette");
         }
         return problems.Distinct().ToList();
     }

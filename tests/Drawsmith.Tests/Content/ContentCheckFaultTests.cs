@@ -23,6 +23,9 @@ public sealed class ContentCheckFaultTests : IDisposable
         ["a pattern texture that is missing"] = new(
             root => Edit(root, "StagePrefabs/Stage_1.svg", "data-texture=\"FillTextures/Texture_02\"", "data-texture=\"FillTextures/Texture_99\""),
             c => c.Stage(1), "region 'apple', pattern 'pat-pink-t02' names the texture 'FillTextures/Texture_99', which does not load"),
+        ["a palette entry without a name"] = new(
+            root => Edit(root, "StagePrefabs/Stage_1.svg", "data-name=\"Pink dots\" ", ""),
+            c => c.Stage(1), "region 'apple', pattern 'pat-pink-t02' has no name for the palette"),
         ["a stage shown as a template that does not exist"] = new(
             root => Edit(root, "StageConfig.json", "\"9\": 41", "\"9\": 45"),
             c => c.Stage(9), "stage 9 (StagePrefabs/Stage_45): the template does not load"),

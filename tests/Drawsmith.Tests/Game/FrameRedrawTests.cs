@@ -38,7 +38,7 @@ internal static class FrameRedraws
     public static void Play(IRenderDevice? device)
     {
         // A small screen: the software device draws every third frame of the whole stage.
-        using var rig = new GameplayRig(3, host => { if (device is not null) host.Engine.RenderDevice = device; }, width: 540, height: 960);
+        using var rig = new GameplayRig(3, host => { if (device is not null) host.Engine.RenderDevice = device; }, screen: (540, 960, 1f));
         var screen = (RenderDevice)rig.Host.Engine.RenderDevice!;
         var renderer = new SceneRenderer(screen);
         var area = new PixelRect(0, 0, screen.ScreenWidth, screen.ScreenHeight);

@@ -32,6 +32,58 @@ public sealed class ScratchCardTests : IDisposable
         Assert.Same(card.RenderTexture.ColorTexture, card.SurfaceMat!.GetTexture(ScratchCard.MaskTexProperty));
     }
 
+    /// <summary>Sprites here are 100 pixels a unit; at Medium the mask starts at 50 texels a unit, each texel
+    /// spanning at most 1.5 screen pixels.</summary>
+    [Theory]
+    [InlineData(0f, 64, 1)]
+    [InlineData(40f, 64, 1)]
+    [InlineData(75f, 64, 1)]
+    [InlineData(76f, 64, 2)]
+    [InlineData(480f, 64, 7)]
+    [InlineData(5000f, 64, ScratchCard.MaxMaskDensity)]
+    [InlineData(5000f, 1024, 8)]
+    public void A_card_shown_finer_than_its_sprite_gets_a_mask_as_fine_within_bounds(float shown, int side, int density)
+    {
+        _rig.Manager.Quality = ScratchQuality.Medium;
+        var card = _rig.Card(side, side / 2, BrushStep.Painting);
+        card.ShownPixelsPerUnit = shown;
+
+        card.Init("region");
+
+        Assert.Equal(density, card.MaskDensity);
+        Assert.Equal((side * density / 2, side / 2 * density / 2), (card.RenderTexture!.Width, card.RenderTexture.Height));
+        Assert.True(card.RenderTexture.Width <= ScratchCard.MaxMaskSide);
+    }
+
+    [Fact]
+    public void A_fine_mask_stamps_the_brush_drawn_at_least_at_its_stamps_size_unless_a_brush_is_authored()
+    {
+        _rig.Manager.Quality = ScratchQuality.Medium;
+        var authored = _rig.Card(64, 64, BrushStep.Painting);
+        authored.ShownPixelsPerUnit = 400f;
+        authored.Init("authored");
+        Assert.Same(authored.BrushMat!.MainTexture, _rig.Card(64, 64, BrushStep.Painting) is var other && Init(other) ? other.BrushMat!.MainTexture : null);
+
+        _rig.Manager.BrushTexture = null;
+        var coarse = _rig.Card(64, 64, BrushStep.Painting);
+        coarse.Init("coarse");
+        var fine = _rig.Card(64, 64, BrushStep.Lining);
+        fine.ShownPixelsPerUnit = 1200f;
+        fine.Init("fine");
+
+        Assert.Equal(ScratchCardManager.DefaultBrushSide, coarse.BrushMat!.MainTexture!.Width);
+        // Density 16 at Medium: lining stamps of 64 × 0.25 sprite pixels take 128 texels.
+        Assert.Equal(16, fine.MaskDensity);
+        Assert.Equal(128, fine.BrushMat!.MainTexture!.Width);
+        Assert.NotSame(coarse.BrushMat.MainTexture, fine.BrushMat.MainTexture);
+    }
+
+    private static bool Init(ScratchCard card)
+    {
+        card.Init("other");
+        return true;
+    }
+
     [Fact]
     public void A_lining_segment_of_40_pixels_gets_40_stamps_16_pixels_wide_from_its_start_to_its_end()
     {

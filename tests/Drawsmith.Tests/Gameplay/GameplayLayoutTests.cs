@@ -19,7 +19,11 @@ public sealed class GameplayLayoutTests
         { 450, 1050 },   // 9:21
         { 540, 960 },    // 9:16
         { 720, 960 },    // 3:4
-        { 1200, 700 },   // landscape
+        { 1000, 1000 },  // a square window: the columns and the picture shrink together
+        { 1400, 1050 },  // 4:3
+        { 1200, 700 },   // a landscape window
+        { 1920, 1080 },  // 16:9 full screen
+        { 2520, 1080 },  // 21:9 full screen
     };
 
     [Theory]

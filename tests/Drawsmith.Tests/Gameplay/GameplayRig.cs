@@ -12,9 +12,9 @@ internal sealed class GameplayRig : IDisposable
 {
     private readonly Easel.Tests.Support.LogCapture _log = new();
 
-    public GameplayRig(int stage = 3, Action<HeadlessHost>? before = null, EngineOptions? options = null, int width = 1080, int height = 1920)
+    public GameplayRig(int stage = 3, Action<HeadlessHost>? before = null, EngineOptions? options = null, (int Width, int Height, float Scale)? screen = null)
     {
-        Host = new HeadlessHost(options, width, height);
+        Host = screen is { } s ? new HeadlessHost(options, s.Width, s.Height, scale: s.Scale) : new HeadlessHost(options);
         GameSetup.Register(Host.Engine);
         before?.Invoke(Host);
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;

@@ -1,4 +1,5 @@
 using Brevant.AdsMediation;
+using Drawsmith.Tests.Support;
 using Easel;
 using Easel.Device;
 using Easel.UI;
@@ -69,6 +70,18 @@ public sealed class CompleteTests : ShellTest
         Assert.Equal("Pencil_01", screen._pencilProgress.Sprite!.Name);
         Assert.Equal("Pencil_01", screen._pencilShadow!.Sprite!.Name);
         Assert.Equal(WonStage(won), Assert.Single(_analytics.Events("Complete_Show"))["stage_id"]);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void On_a_wide_screen_the_screen_keeps_its_portrait_column_over_its_whole_background(int width, int height)
+    {
+        Engine.Screen.Set(width, height, 160f);
+        var (screen, _) = Win(2);
+        Shot($"complete_{width}x{height}");
+
+        PortraitColumn.AssertKept(screen.GameObject);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Drawsmith.Tests.Support;
 using System.Numerics;
 using Brevant.AdsMediation;
 using Easel;
@@ -50,6 +51,18 @@ public sealed class ShopTests : ShellTest
         Assert.Single(_ads.Presenter.Presented);
         Settle();
         return recive;
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void On_a_wide_screen_the_shop_keeps_its_portrait_column_over_its_whole_background(int width, int height)
+    {
+        Engine.Screen.Set(width, height, 160f);
+        var shop = OpenShop();
+        Shot($"shop_{width}x{height}");
+
+        PortraitColumn.AssertKept(shop.GameObject);
     }
 
     [Fact]

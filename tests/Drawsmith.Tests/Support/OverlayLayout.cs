@@ -14,7 +14,7 @@ namespace Drawsmith.Tests.Support;
 public static class OverlayLayout
 {
     /// <summary>The sizes a player's game area can have: the tallest, the reference shape and the widest.</summary>
-    public static readonly (int Width, int Height)[] Screens = [(450, 1050), (540, 960), (720, 960)];
+    public static readonly (int Width, int Height)[] Screens = [(450, 1050), (540, 960), (720, 960), (1920, 1080), (2520, 1080)];
 
     public static void AssertClear(GameObject overlay, int width, int height)
     {

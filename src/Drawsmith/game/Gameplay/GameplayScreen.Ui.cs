@@ -109,6 +109,8 @@ public static partial class GameplayScreen
         session.Alignment = TextAnchor.UpperLeft;
         debug.GameObject.SetActive(Engine.Current.App.IsDebugBuild);
 
+        canvasObject.AddComponent<GameplayLandscape>().Arrange(game);
+
         controller.BindInterface(new GameplayController.Interface(uiGame, uiComplete, hint.GameObject, palette.GameObject,
             confirm.GetComponent<Image>()!, badge.GameObject, avatar, orderText, levelText, progress, session));
     }

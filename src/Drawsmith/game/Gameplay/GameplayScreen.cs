@@ -41,6 +41,8 @@ public static partial class GameplayScreen
         fit.fixedWidth = true;
         fit.keepStandardHeight = true;
         fit.standardOrthographicSize = Const.DefaultCamSize;
+        fit.landscapeHeight = GameplayLandscape.PictureHeight;
+        fit.landscapeFullAspect = GameplayLandscape.FullAspect;
 
         if (GameObject.FindObjectOfType<ScratchCardManager>() is null) new GameObject(nameof(ScratchCardManager), root.Transform).AddComponent<ScratchCardManager>();
 

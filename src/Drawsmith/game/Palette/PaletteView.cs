@@ -34,10 +34,14 @@ public static class PaletteView
     /// <summary>Puts the palette into <paramref name="place"/> and returns its picker.</summary>
     public static PalettePicker Build(RectTransform place)
     {
-        Sliced(Fill(place, "Shadow", new Vector2(0f, -10f)), Ink with { A = 0.16f });
-        Sliced(Fill(place, "Card", Vector2.Zero), Card);
+        var shadow = Fill(place, "Shadow", new Vector2(0f, -10f));
+        Sliced(shadow, Ink with { A = 0.16f });
+        var card = Fill(place, "Card", Vector2.Zero);
+        Sliced(card, Card);
         var elements = new PaletteElement[ButtonCount];
         for (var i = 0; i < ButtonCount; i++) elements[i] = Button(place, i);
+        // One label grows the card for the names; the buttons keep their places, the card its top.
+        elements[0].GetComponent<ColourNameLabel>()!.card = [shadow, card];
         var picker = place.GameObject.AddComponent<PalettePicker>();
         picker.elements = elements;
         return picker;
@@ -61,6 +65,7 @@ public static class PaletteView
         freeText.Color = Color.White;
         freeText.Alignment = TextAnchor.MiddleCenter;
         freeText.RaycastTarget = false;
+        var name = NameLabel(rt);
         var hand = Picture(rt, "HandTut", HandPath, new Vector2(44f, -104f), new Vector2(68f, 80f)).GameObject;
         hand.AddComponent<HandBob>();
 
@@ -72,8 +77,30 @@ public static class PaletteView
         element.Configure(colour, texture, hand, ad, free.GameObject, container);
         button.OnClick.AddListener(element.OnClick);
         KeyShortcut.On(button, Key.D1 + index);
+        var naming = rt.GameObject.AddComponent<ColourNameLabel>();
+        naming.element = element;
+        naming.label = name;
+        naming.hitArea = (RectTransform)colour.Transform;
         foreach (var badge in new[] { ad, free.GameObject, hand }) badge.SetActive(false);
         return element;
+    }
+
+    /// <summary>The pattern's name under the button, on a light pill so it reads over the card and the badges.</summary>
+    private static Text NameLabel(RectTransform button)
+    {
+        var pill = Box(button, "Name", new Vector2(0f, -106f), new Vector2(Spacing - 6f, 40f));
+        Sliced(pill, Card with { A = 0.94f });
+        var text = Box(pill, "Text", Vector2.Zero, new Vector2(Spacing - 14f, 38f)).GameObject.AddComponent<Text>();
+        text.FontSize = 27f;
+        text.FontStyle = FontStyle.Bold;
+        text.Color = Ink;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 18;
+        text.ResizeTextMaxSize = 27;
+        text.RaycastTarget = false;
+        pill.GameObject.SetActive(false);
+        return text;
     }
 
     private static RectTransform Box(RectTransform parent, string name, Vector2 at, Vector2 size)

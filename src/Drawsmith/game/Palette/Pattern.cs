@@ -31,6 +31,9 @@ public record struct Pattern
     /// <summary>The palette button shows the pointing hand.</summary>
     public bool showHandTut;
 
+    /// <summary>The name a player reads for it ("Sky stripes"), shown on the palette; none when not authored.</summary>
+    public string? name;
+
     public Pattern(Color color, Sprite? texture = null, PatternEffect? blinhEff = null)
     {
         this.color = color;

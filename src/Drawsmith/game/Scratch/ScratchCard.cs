@@ -20,6 +20,16 @@ public sealed partial class ScratchCard : Component
 
     private const float DefaultEnlargeSpeed = 0.05f;
 
+    /// <summary>The finest mask: this many texels per sprite texel.</summary>
+    public const int MaxMaskDensity = 16;
+
+    /// <summary>Screen pixels a texel of a finer mask may span: with the crisp disc and the smooth read, an
+    /// edge still has no visible step and a soft band of about two pixels, at well under half the fill.</summary>
+    public const float MaxTexelPixels = 1.5f;
+
+    /// <summary>The longest side of a mask made finer than its sprite.</summary>
+    public const int MaxMaskSide = 4096;
+
     private BrushMode _mode = BrushMode.Brush;
     private BrushStep _step = BrushStep.Dot;
     private bool _scratchSurfaceSpriteHasAlpha = true;
@@ -85,6 +95,17 @@ public sealed partial class ScratchCard : Component
     public float PaintingMinSize { get => _paintingMinSize; set => _paintingMinSize = value; }
     public float PaintingEnlargeSpeed { get => _paintingEnlargeSpeed; set => _paintingEnlargeSpeed = value; }
 
+    /// <summary>
+    /// Screen pixels per world unit at which the card is shown while painted; 0 keeps the mask at its sprite's
+    /// density. Read at <see cref="Init"/>: the mask is made fine enough (in whole multiples of the sprite's
+    /// density, at most <see cref="MaxMaskDensity"/>) that a texel spans at most <see cref="MaxTexelPixels"/>
+    /// screen pixels, and a rubbed edge drawn with the crisp brush stays a clean curve at that zoom.
+    /// </summary>
+    public float ShownPixelsPerUnit { get; set; }
+
+    /// <summary>Mask texels per sprite texel (before the quality divisor) since <see cref="Init"/>.</summary>
+    public int MaskDensity { get; private set; } = 1;
+
     /// <summary>The mask while initialised.</summary>
     public RenderTarget? RenderTexture => _renderTexture;
 
@@ -125,7 +146,10 @@ public sealed partial class ScratchCard : Component
         _device = device;
         _mesh = new Mesh();
         _sourceTexture = device.CreateTexture(sprite.Texture.Image, sprite.Texture.Filter, sprite.Texture.Wrap);
-        ScratchCardManager.Instance.Resign2Scratch(this);
+        var manager = ScratchCardManager.Instance;
+        manager.Resign2Scratch(this);
+        MaskDensity = DensityFor(sprite);
+        manager.SharpenBrush(this);
         if (!(_paintingEnlargeSpeed > 0f))
         {
             // Stamps that never grow would never leave the pending list.
@@ -136,8 +160,8 @@ public sealed partial class ScratchCard : Component
 
         _imageSize = new Vector2(sprite.Texture.Width, sprite.Texture.Height);
         var q = (int)_renderTextureQuality;
-        // The mask is coarse and drawn magnified: read smoothly, a rubbed edge stays a curve instead of texel steps.
-        _renderTexture = device.CreateRenderTarget(Math.Max(1, sprite.Texture.Width / q), Math.Max(1, sprite.Texture.Height / q), filter: TextureFilter.Smooth);
+        // Drawn magnified, the mask is read smoothly: an edge stays a curve instead of texel steps.
+        _renderTexture = device.CreateRenderTarget(Math.Max(1, sprite.Texture.Width * MaskDensity / q), Math.Max(1, sprite.Texture.Height * MaskDensity / q), filter: TextureFilter.Smooth);
         _surfaceMat!.SetTexture(MaskTexProperty, _renderTexture.ColorTexture);
 
         if (_eraseProgress is not null)
@@ -152,6 +176,17 @@ public sealed partial class ScratchCard : Component
         ClearRenderTexture();
         onInitialize?.Invoke();
         _initialize = true;
+    }
+
+    /// <summary>Mask texels per sprite texel for <see cref="ShownPixelsPerUnit"/> at the card's quality.</summary>
+    private int DensityFor(Sprite sprite)
+    {
+        if (!(ShownPixelsPerUnit > 0f)) return 1;
+        var q = (int)_renderTextureQuality;
+        var wanted = (int)MathF.Ceiling(ShownPixelsPerUnit / MaxTexelPixels * q / sprite.PixelsPerUnit - 1e-3f);
+        var side = Math.Max(sprite.Texture.Width, sprite.Texture.Height);
+        var fits = Math.Max(1, MaxMaskSide * q / Math.Max(1, side));
+        return Math.Clamp(wanted, 1, Math.Min(MaxMaskDensity, fits));
     }
 
     /// <summary>Appends a point to paint; in growing mode it starts at the smallest scale. Accepted while not

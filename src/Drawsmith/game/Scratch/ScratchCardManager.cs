@@ -13,7 +13,7 @@ public sealed class ScratchCardManager : Component
     /// <summary>Side in pixels of the round brush used when none is authored.</summary>
     public const int DefaultBrushSide = 64;
 
-    private static readonly Lazy<CpuImage> DefaultBrush = new(() => RoundBrush(DefaultBrushSide));
+    private static readonly Lazy<CpuImage> DefaultBrush = new(() => RoundBrush(DefaultBrushSide, 1f));
     private static ScratchCardManager? _instance;
     private static Engine? _instanceEngine;
 
@@ -39,6 +39,7 @@ public sealed class ScratchCardManager : Component
 
     [NonSerialized] private Texture? _brushOnDevice;
     [NonSerialized] private IRenderDevice? _brushDevice;
+    [NonSerialized] private readonly FineBrushes _fineBrushes = new();
 
     /// <summary>
     /// The manager of the running engine: the one that woke last, else the first in the scenes, else a new
@@ -121,6 +122,19 @@ public sealed class ScratchCardManager : Component
         card.PaintingEnlargeSpeed = _paintingEnlargeSpeed;
     }
 
+    /// <summary>
+    /// A card whose mask is finer than its sprite, painting with the default brush, stamps the brush drawn for
+    /// the size its stamps take in mask texels: its edge stays as sharp as its profile instead of magnified.
+    /// The same strokes cover what they covered on coarse masks, so thresholds hold.
+    /// </summary>
+    public void SharpenBrush(ScratchCard card)
+    {
+        if (card.MaskDensity <= 1 || _brushTexture is not null || card.Device is not { } device || card.BrushMat is null) return;
+        var scale = card.Step switch { BrushStep.Dot => card.DotSize, BrushStep.Lining => card.LiningSize, _ => card.PaintingMaxSize };
+        var texels = BrushWidth * scale * card.MaskDensity / (int)card.RenderTextureQuality;
+        card.BrushMat.MainTexture = _fineBrushes.For(device, texels);
+    }
+
     protected override void Awake() => Register(this);
 
     protected override void OnDestroy()
@@ -148,13 +162,15 @@ public sealed class ScratchCardManager : Component
 
     private void ForgetBrushCopy()
     {
+        _fineBrushes.Forget();
         if (_brushOnDevice is { IsDestroyed: false }) _brushDevice?.DestroyTexture(_brushOnDevice);
         _brushOnDevice = null;
         _brushDevice = null;
     }
 
-    /// <summary>A white disc, opaque to 70 % of its radius and fading to nothing at its edge.</summary>
-    private static CpuImage RoundBrush(int side)
+    /// <summary>A white disc of radius <paramref name="radius"/> × side / 2, opaque to 70 % of its radius and
+    /// fading to nothing at its edge.</summary>
+    internal static CpuImage RoundBrush(int side, float radius)
     {
         var image = new CpuImage(side, side);
         var c = side / 2f;
@@ -162,7 +178,7 @@ public sealed class ScratchCardManager : Component
         for (var x = 0; x < side; x++)
         {
             float dx = x + 0.5f - c, dy = y + 0.5f - c;
-            var r = MathF.Sqrt(dx * dx + dy * dy) / c;
+            var r = MathF.Sqrt(dx * dx + dy * dy) / (c * radius);
             var t = Math.Clamp((1f - r) / 0.3f, 0f, 1f);
             image.SetPixel(x, y, Color.White.WithAlpha(t * t * (3f - 2f * t)));
         }

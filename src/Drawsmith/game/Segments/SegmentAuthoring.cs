@@ -59,6 +59,7 @@ internal static class SegmentAuthoring
             requireAd2Unlock = entry.RequireAd2Unlock,
             showFreeIcon = entry.ShowFreeIcon,
             showHandTut = entry.ShowHandTut,
+            name = d.Name,
         };
     }
 

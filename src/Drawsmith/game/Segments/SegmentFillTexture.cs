@@ -130,7 +130,12 @@ public sealed partial class SegmentFillTexture : PaintableObject
     /// </summary>
     public void ActiveSegment()
     {
-        _scratchSegment?.Init(Name);
+        if (_scratchSegment is not null)
+        {
+            // The camera frames the region at this zoom: a mask as fine keeps the rubbed edge smooth on screen.
+            _scratchSegment.ShownPixelsPerUnit = Screen.Height / (2f * CamSize * CameraResolutionAdaptDevices.ZoomOf(Camera.Main));
+            _scratchSegment.Init(Name);
+        }
         if (_scratchSegment?.EraseProgress is { } meter)
         {
             meter.EnableProgress = true;

@@ -11,8 +11,8 @@ namespace Drawsmith;
 /// pattern's colour, its texture and, above them, the cover that the player's rubbing erases through the
 /// region's paint mask (with its coverage meter); the dashed edge shown while painting, drawn just inside
 /// the outline so the outline stroke never hides it; and the waiting hint at the pencil's entry point.
-/// The shape's clip keeps the edges crisp at every framing; the cover and its mask are coarse on purpose,
-/// so that the brush stamps are the size of the pencil's rub.
+/// The shape's clip keeps the edges crisp at every framing; the cover is coarse (its stamps are sized in its
+/// pixels, the pencil's rub), while its mask is made as fine as the region's framing shows it.
 /// </summary>
 public static class SegmentLook
 {
@@ -20,8 +20,9 @@ public static class SegmentLook
     /// (a 64-pixel brush at 0.125) rubs half a world unit.</summary>
     public const float CoverPixelsPerUnit = 16f;
 
-    /// <summary>Pixels per world unit of the clipped pass (the pattern's own density).</summary>
-    public const float DisplayPixelsPerUnit = 100f;
+    /// <summary>Pixels per world unit of the clipped pass at its finest: the closest framing on a large screen
+    /// (the pass itself is drawn no finer than the screen shows it).</summary>
+    public const float DisplayPixelsPerUnit = 400f;
 
     /// <summary>Pixels per SVG unit of the edge and hint art.</summary>
     public const float ArtScale = 2f;

@@ -20,8 +20,9 @@ public enum StageActionVerb
 /// <summary>One authored action: a verb and the id of an art object.</summary>
 public sealed record StageAction(StageActionVerb Verb, string TargetId);
 
-/// <summary>A pattern definition of a stage (a palette entry's colour, texture and flags).</summary>
-public sealed record PatternDefinition(string Id, Color Color, string? Texture, string? Effect, bool RequireAd, bool ShowFree, bool ShowHand);
+/// <summary>A pattern definition of a stage (a palette entry's colour, texture and flags, and the name a
+/// player reads for it).</summary>
+public sealed record PatternDefinition(string Id, Color Color, string? Texture, string? Effect, bool RequireAd, bool ShowFree, bool ShowHand, string? Name = null);
 
 /// <summary>One of a region's six palette entries: a definition with the entry's own flags added.</summary>
 public sealed record PatternEntry(PatternDefinition Definition, bool RequireAd2Unlock, bool ShowFreeIcon, bool ShowHandTut);

@@ -181,7 +181,8 @@ internal static partial class StageSvgReader
                     if (texture is not null) _resources.Add(texture);
                     if (effect is not null) _resources.Add(effect);
                     _patterns[id] = new PatternDefinition(id, colour ?? Color.White, texture, effect,
-                        _a.Bool(e, null, "data-ad", false), _a.Bool(e, null, "data-free", false), _a.Bool(e, null, "data-hand", false));
+                        _a.Bool(e, null, "data-ad", false), _a.Bool(e, null, "data-free", false), _a.Bool(e, null, "data-hand", false),
+                        e.Attribute("data-name")?.Value.Trim() is { Length: > 0 } name ? name : null);
                 }
         }
 

@@ -30,6 +30,19 @@ public sealed class CameraResolutionAdaptDevices : Component
     /// </summary>
     public bool keepStandardHeight;
 
+    /// <summary>
+    /// With a fixed width, the world height shown on a screen wider than the portrait range (0: none, the
+    /// portrait rule holds): the picture then fills the screen's height instead of the narrow portrait width.
+    /// </summary>
+    public float landscapeHeight;
+
+    /// <summary>
+    /// The narrowest aspect (width over height) at which <see cref="landscapeHeight"/> is shown whole (0: any);
+    /// a landscape screen narrower than that shows proportionally more height, so the picture shrinks with
+    /// the room the side columns leave it.
+    /// </summary>
+    public float landscapeFullAspect;
+
     private Action? _refit;
 
     /// <summary>Visible world width.</summary>
@@ -102,7 +115,14 @@ public sealed class CameraResolutionAdaptDevices : Component
             widthScreen = standardScreen.X / (standardScreen.Y * 0.5f / standardOrthographicSize);
             pixelPerUnitWorld = screen.Width / widthScreen;
             hightScreen = screen.Height / pixelPerUnitWorld;
-            if (keepStandardHeight && hightScreen < 2f * standardOrthographicSize)
+            if (landscapeHeight > 0f && screen.IsLandscape)
+            {
+                var aspect = (float)screen.Width / Math.Max(1, screen.Height);
+                hightScreen = landscapeFullAspect > aspect ? landscapeHeight * landscapeFullAspect / aspect : landscapeHeight;
+                pixelPerUnitWorld = screen.Height / hightScreen;
+                widthScreen = screen.Width / pixelPerUnitWorld;
+            }
+            else if (keepStandardHeight && hightScreen < 2f * standardOrthographicSize)
             {
                 hightScreen = 2f * standardOrthographicSize;
                 pixelPerUnitWorld = screen.Height / hightScreen;

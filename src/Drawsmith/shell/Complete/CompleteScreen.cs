@@ -73,6 +73,7 @@ public static class CompleteScreen
         raw.Color = new Easel.Color(1f, 1f, 1f, 0.6f);
         raw.RaycastTarget = false;
         raw.UvRect = new Rect(0f, 0f, 1080f / TileSize, 1920f / TileSize);
+        rt.GameObject.AddComponent<RepeatToSize>().tile = TileSize;
         return raw;
     }
 

@@ -15,13 +15,16 @@ public sealed class KVToggleSetting : Component
     /// <summary>The switch name in <see cref="UserSetting"/> ("Music", "Sound", "Vibrate").</summary>
     public string setting = "";
 
+    /// <summary>A switch kept elsewhere than <see cref="UserSetting"/>: how to read and store it.</summary>
+    public (Func<bool> Read, Action<bool> Write)? store;
+
     /// <summary>Raised with the new state on every <see cref="Toggle"/>.</summary>
     public event Action<bool>? onToggleChange;
 
     /// <summary>The state the switch shows.</summary>
     public bool IsOn { get; private set; }
 
-    protected override void Start() => ShowLook(UserSetting.GetSetting(setting));
+    protected override void Start() => ShowLook(store is { } s ? s.Read() : UserSetting.GetSetting(setting));
 
     /// <summary>Switches to <paramref name="isOn"/>: the look, the listeners, then the stored setting (saved and flushed).</summary>
     public void Toggle(bool isOn)
@@ -33,7 +36,8 @@ public sealed class KVToggleSetting : Component
                 try { ((Action<bool>)listener)(isOn); }
                 catch (Exception e) { Log.Exception(e, $"A listener of the \"{setting}\" switch failed"); }
             }
-        UserSetting.SetSetting(setting, isOn);
+        if (store is { } s) s.Write(isOn);
+        else UserSetting.SetSetting(setting, isOn);
     }
 
     private void ShowLook(bool isOn)

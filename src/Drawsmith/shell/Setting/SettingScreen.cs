@@ -12,7 +12,7 @@ namespace Drawsmith;
 /// </summary>
 public static partial class SettingScreen
 {
-    private static readonly Vector2 PanelSize = new(900f, 1520f);
+    private static readonly Vector2 PanelSize = new(900f, 1700f);
     private static readonly Vector2 RowSize = new(780f, 170f);
     private static readonly Vector2 SwitchSize = new(230f, 110f);
 
@@ -27,32 +27,33 @@ public static partial class SettingScreen
             new Vector2(1f, 1f), new Vector2(-20f, -10f), 120f);
         close.OnClick.AddListener(Navra.View.Manager.Close);
 
-        var music = Row(panel, "Music", ShellIcons.Music, UserSetting.Music, 470f);
+        var music = Row(panel, "Music", ShellIcons.Music, UserSetting.Music, 560f);
         music.Switch.onToggleChange += controller.ToggleMusic;
         BindVolume(music.Switch, bgm: true);
-        var sound = Row(panel, "Sound", ShellIcons.Sound, UserSetting.Sound, 280f);
+        var sound = Row(panel, "Sound", ShellIcons.Sound, UserSetting.Sound, 380f);
         sound.Switch.onToggleChange += controller.ToggleSound;
         BindVolume(sound.Switch, bgm: false);
-        Row(panel, "Vibrate", ShellIcons.Vibrate, UserSetting.Vibrate, 90f);
-        PencilRow(panel, -100f);
+        Row(panel, "Vibrate", ShellIcons.Vibrate, UserSetting.Vibrate, 200f);
+        PencilRow(panel, 20f);
+        Row(panel, ColourNames.Title, ShellIcons.Palette, ColourNames.PREF_COLOUR_NAMES, -160f, fontSize: 44f).Switch.store = (() => ColourNames.Shown, on => ColourNames.Shown = on);
 
         var privacy = ShellUi.CandyButton(panel, "PrivacyButton", "Privacy options", ShellPalette.Lilac, ShellPalette.LilacDeep,
-            new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -345f), new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
         privacy.GameObject.AddComponent<ButtonShowConsentForm>().OnShowError += controller.ShowErrorMessage;
 
-        ShortcutsLine(panel, -500f);
+        ShortcutsLine(panel, -595f);
         var version = ShellUi.Box("Version", panel, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 60f));
         ShellUi.Label(version, "Version " + GameVersion.Text, 36f, color: ShellPalette.InkSoft);
     }
 
-    private static (RectTransform Row, KVToggleSetting Switch) Row(RectTransform panel, string title, string icon, string setting, float y)
+    private static (RectTransform Row, KVToggleSetting Switch) Row(RectTransform panel, string title, string icon, string setting, float y, float fontSize = 58f)
     {
         var row = ShellUi.Centred(title + "Row", panel, new Vector2(0f, y), RowSize);
         ShellUi.Picture(row, ShellArt.Card(ShellPalette.Well, null, radius: 36f, stroke: 0.01f));
         var iconRect = ShellUi.Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f));
         ShellUi.Picture(iconRect, ShellArt.Icon(icon));
-        var label = ShellUi.Box("Label", row, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 100f));
-        ShellUi.Label(label, title, 58f, TextAnchor.MiddleLeft, bold: true, heading: true);
+        var label = ShellUi.Box("Label", row, new Vector2(0f, 0.5f), new Vector2(345f, 0f), new Vector2(330f, 100f));
+        ShellUi.Label(label, title, fontSize, TextAnchor.MiddleLeft, bold: true, heading: true);
 
         var holder = ShellUi.Box("Switch", row, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), SwitchSize);
         var toggle = holder.GameObject.AddComponent<KVToggleSetting>();

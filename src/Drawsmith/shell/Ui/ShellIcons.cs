@@ -20,6 +20,7 @@ public static class ShellIcons
     public const string StarEmpty = "star-empty";
     public const string Pencil = "pencil";
     public const string Pictures = "pictures";
+    public const string Palette = "palette";
 
     private const string Ink = "#4A2F27";
 
@@ -61,6 +62,9 @@ public static class ShellIcons
         Pictures => "<rect x='16' y='24' width='96' height='80' rx='12' fill='#FFF8EC'/>"
                     + "<path d='M26 94 L52 62 L70 80 L82 68 L102 94 Z' fill='#8CC063' stroke-width='7'/>"
                     + "<circle cx='84' cy='46' r='10' fill='#F2B541' stroke-width='6'/>",
+        Palette => "<path d='M64 14 C96 14 116 36 116 60 C116 78 102 84 90 82 C80 80 74 86 78 96 C82 106 74 114 62 114 C34 114 12 92 12 64 C12 36 34 14 64 14 Z' fill='#FBEBD0'/>"
+                   + "<circle cx='40' cy='58' r='9' fill='#E8574B' stroke-width='5'/><circle cx='58' cy='36' r='9' fill='#F2B541' stroke-width='5'/>"
+                   + "<circle cx='86' cy='42' r='9' fill='#6FB7D6' stroke-width='5'/><circle cx='42' cy='88' r='9' fill='#8CC063' stroke-width='5'/>",
         _ => null,
     };
 }

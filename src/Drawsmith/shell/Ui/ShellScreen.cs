@@ -43,7 +43,11 @@ public sealed class ShellScreen
         canvasObject.AddComponent<ReferenceFit>();
         canvasObject.AddComponent<GraphicRaycaster>();
         var safe = ShellUi.Stretch("SafeArea", canvasObject.Transform);
-        canvasObject.AddComponent<CanvasSafeAreaResizer>().safeAreaTransform = safe;
+        var resizer = canvasObject.AddComponent<CanvasSafeAreaResizer>();
+        // A shell screen stays portrait on a wider screen: its content in the centred column, its
+        // backdrops (on the canvas itself) across the whole screen.
+        resizer.keepPortraitColumn = true;
+        resizer.safeAreaTransform = safe;
         controller.Canvas = canvas;
         return new ShellScreen(root, canvas, safe);
     }
