@@ -12,7 +12,7 @@ namespace Drawsmith;
 /// </summary>
 public static partial class SettingScreen
 {
-    private static readonly Vector2 PanelSize = new(900f, 1700f);
+    private static readonly Vector2 PanelSize = new(900f, 1640f);
     private static readonly Vector2 RowSize = new(780f, 170f);
     private static readonly Vector2 SwitchSize = new(230f, 110f);
 
