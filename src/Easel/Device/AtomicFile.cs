@@ -12,23 +12,39 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="bytes"/> as the whole of <paramref name="path"/>; false (logged) when it could not.</summary>
     public static bool Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var temp = path + ".tmp";
         try
         {
             if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            Replace(path, bytes);
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Log.Warning($"Could not save {path} ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the whole of <paramref name="path"/> with <paramref name="bytes"/> through a synced temporary
+    /// file; a file error is thrown to the caller after the temporary file is removed.
+    /// </summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = path + ".tmp";
+        try
+        {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
-            return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Log.Warning($"Could not save {path} ({e.Message})");
             TryDelete(temp);
-            return false;
+            throw;
         }
     }
 

@@ -39,8 +39,6 @@ internal sealed class PreferencesFile
     /// <summary>The system's reason the last write failed, or null after a successful one (and before any).</summary>
     public string? LastFailure { get; private set; }
 
-    private string TempPath => Path + ".tmp";
-
     /// <summary>
     /// Fills <paramref name="values"/> from the file. Every entry that reads is kept; one that does not (a
     /// wrong type, a duplicate key, an unknown section, beyond the size limits) is set aside with its text in
@@ -49,7 +47,7 @@ internal sealed class PreferencesFile
     public void Load(Dictionary<string, object> values)
     {
         // A temporary file is only ever a write that never reached its rename; the target is the truth.
-        TryDelete(TempPath);
+        AtomicFile.DropLeftover(Path);
         if (!File.Exists(Path)) return;
 
         string? problem;
@@ -58,7 +56,7 @@ internal sealed class PreferencesFile
         {
             problem = ReadBounded(Path) is { } bytes ? PreferencesReader.Read(bytes, values, unread) : $"it is larger than {PreferenceLimits.MaxFileBytes} bytes";
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (AtomicFile.IsFileError(e))
         {
             problem = $"it cannot be read ({e.Message})";
         }
@@ -84,19 +82,13 @@ internal sealed class PreferencesFile
         try
         {
             _folder.EnsureExists();
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize(values));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, Path, overwrite: true);
+            AtomicFile.Replace(Path, Serialize(values));
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (AtomicFile.IsFileError(e))
         {
             if (LastFailure is null)
                 Log.Warning($"Preferences: could not save {Path} ({e.Message}); the values stay in memory and later flushes try again.");
             LastFailure = e.Message;
-            TryDelete(TempPath);
             return false;
         }
         if (LastFailure is not null) Log.Info($"Preferences: saved {Path} again.");
@@ -167,7 +159,7 @@ internal sealed class PreferencesFile
                     Log.Warning($"Preferences file {Path}: {entry.Where} {entry.Problem}; it is set aside in {target}, the other entries are kept.");
                 return;
             }
-            catch (Exception e) when (IsFileError(e))
+            catch (Exception e) when (AtomicFile.IsFileError(e))
             {
                 // A taken name (an earlier copy) means the next counter; anything else is a real failure.
                 if (File.Exists(target) || Directory.Exists(target)) continue;
@@ -199,7 +191,7 @@ internal sealed class PreferencesFile
                 Log.Warning($"Preferences file {Path} is damaged: {problem}. It was moved to {target}; preferences start empty.");
                 return;
             }
-            catch (Exception e) when (IsFileError(e))
+            catch (Exception e) when (AtomicFile.IsFileError(e))
             {
                 // A taken name (an earlier damaged copy) means the next counter; anything else is a real failure.
                 if (File.Exists(target) || Directory.Exists(target)) continue;
@@ -212,20 +204,4 @@ internal sealed class PreferencesFile
         Log.Error($"Preferences file {Path} is damaged: {problem}. It could not be moved aside ({failure?.Message ?? "no free name"}); " +
                   "preferences start empty and are not saved in this run.");
     }
-
-    private static void TryDelete(string path)
-    {
-        if (!File.Exists(path)) return;
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            Log.Warning($"Preferences: could not remove the leftover file {path} ({e.Message}).");
-        }
-    }
-
-    private static bool IsFileError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 }
