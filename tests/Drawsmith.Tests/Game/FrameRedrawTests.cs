@@ -18,7 +18,7 @@ public sealed class FrameRedrawTests
 }
 
 [RequiresGl]
-[Collection(GlCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class GlFrameRedrawTests(GlFixture gl)
 {
     [DeviceFact]
