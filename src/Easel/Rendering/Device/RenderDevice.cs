@@ -356,7 +356,7 @@ public abstract class RenderDevice : IRenderDevice
     private protected virtual void EndFrameCore() { }
 
     /// <summary>Counts pixels a device moves on its own (a copy of the frame to the window).</summary>
-    private protected void CountPixels(long pixels) => _stats = _stats with { Pixels = _stats.Pixels + pixels };
+    private protected void CountPixels(long pixels) => _stats = _stats with { Pixels = _stats.Pixels + pixels, Presented = _stats.Presented + pixels };
 
     /// <summary>The screen no longer holds the pixels of the last frame (a new or resized screen).</summary>
     private protected void ForgetScreen()
