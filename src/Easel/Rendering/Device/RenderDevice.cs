@@ -495,16 +495,31 @@ public abstract class RenderDevice : IRenderDevice
 
     private static readonly ushort[] QuadIndices = [0, 1, 2, 2, 3, 0];
 
-    /// <summary>Copies a screen-sized target's pixels into the screen, all of them or a rectangle's, texel for
-    /// texel (its alpha included).</summary>
+    /// <summary>Copies the cached lower layers into the screen, all of it or a rectangle's.</summary>
     private void CopyLayers(RenderTarget source, PixelRect? rect)
     {
+        var r = (rect ?? new PixelRect(0, 0, ScreenWidth, ScreenHeight)).Intersect(new PixelRect(0, 0, ScreenWidth, ScreenHeight));
+        if (r.IsEmpty) return;
+        CopyCore(source, r);
+        _stats = _stats with
+        {
+            DrawCalls = _stats.DrawCalls + 1,
+            Triangles = _stats.Triangles + 2,
+            Pixels = _stats.Pixels + PixelRects.Area(r),
+            LayersFromCache = _stats.LayersFromCache + _layers.Layers,
+        };
+    }
+
+    /// <summary>Copies a rectangle of a screen-sized target into the same pixels of the screen, texel for
+    /// texel, alpha included; by default as a quad sampled at texel centres that replaces what it covers.</summary>
+    private protected virtual void CopyCore(RenderTarget source, PixelRect rect)
+    {
         int w = ScreenWidth, h = ScreenHeight;
-        var r = rect ?? new PixelRect(0, 0, w, h);
+        var (projection, viewport) = (Projection, Viewport);
         Projection = Ortho(0, w, 0, h);
         Viewport = new PixelRect(0, 0, w, h);
         // Rows count from the top; the projection's y and texture coordinates from the bottom.
-        float x0 = r.X, x1 = r.XMax, y0 = h - r.YMax, y1 = h - r.Y;
+        float x0 = rect.X, x1 = rect.XMax, y0 = h - rect.YMax, y1 = h - rect.Y;
         var white = PixelMath.PackVertexColor(Color.White);
         ReadOnlySpan<BatchVertex> quad =
         [
@@ -513,8 +528,8 @@ public abstract class RenderDevice : IRenderDevice
             new(new Vector3(x1, y1, 0), new Vector2(x1 / w, y1 / h), white),
             new(new Vector3(x0, y1, 0), new Vector2(x0 / w, y1 / h), white),
         ];
-        Submit(new DrawState(Effect.Sprite, BlendMode.Replace, 0, source.ColorTexture, null, null, Color.White), quad, QuadIndices);
-        _stats = _stats with { LayersFromCache = _stats.LayersFromCache + _layers.Layers };
+        SubmitCore(new DrawState(Effect.Sprite, BlendMode.Replace, 0, source.ColorTexture, null, null, Color.White), quad, QuadIndices);
+        (Projection, Viewport) = (projection, viewport);
     }
 
     private void SubmitRecorded(PassRecord pass, int k)
