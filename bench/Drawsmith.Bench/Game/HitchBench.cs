@@ -15,7 +15,9 @@ internal static class HitchBench
 {
     private const double Budget = FrameTimeBench.Budget;
 
-    private sealed record Slow(int Frame, double Ms, double Starts, double Updates, double Late, double Draw, string Scene, string Events);
+    /// <param name="Began">When the frame began, in seconds of the system's monotonic clock (to find it in a
+    /// profile recorded with that clock, e.g. <c>perf record -k CLOCK_MONOTONIC</c>).</param>
+    private sealed record Slow(int Frame, double Ms, double Starts, double Updates, double Late, double Draw, string Scene, string Events, double Began);
 
     public static int Run(int stages, (int Width, int Height) window)
     {
@@ -39,7 +41,7 @@ internal static class HitchBench
             var ms = now - presented;
             if (frames > 0 && ms > 2 * Budget)
                 slow.Add(new Slow(host.Frames, ms, started - presented, routines - started, ended - routines, now - ended,
-                    engine.Scenes.ActiveScene.Name, string.Join(" ", events)));
+                    engine.Scenes.ActiveScene.Name, string.Join(" ", events), (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency - ms / 1000));
             events.Clear();
             presented = now;
             frames++;
@@ -52,9 +54,9 @@ internal static class HitchBench
         if (!bot.Report.Complete) Console.Error.WriteLine(bot.Report);
 
         Console.WriteLine($"Frames over 2x the budget ({2 * Budget:F1} ms) in a {window.Width}x{window.Height} window, bot playing {stages} stages: {slow.Count} of {frames} (the first frame of the run not counted)");
-        Console.WriteLine($"  {"frame",7} {"ms",7} {"input+starts",13} {"updates",8} {"late+scenes",12} {"draw+swap",10}  active scene; scenes loaded (+) / unloaded (-)");
+        Console.WriteLine($"  {"frame",7} {"ms",7} {"input+starts",13} {"updates",8} {"late+scenes",12} {"draw+swap",10} {"began s",12}  active scene; scenes loaded (+) / unloaded (-)");
         foreach (var s in slow)
-            Console.WriteLine($"  {s.Frame,7} {s.Ms,7:F1} {s.Starts,13:F1} {s.Updates,8:F1} {s.Late,12:F1} {s.Draw,10:F1}  {s.Scene}; {s.Events}");
+            Console.WriteLine($"  {s.Frame,7} {s.Ms,7:F1} {s.Starts,13:F1} {s.Updates,8:F1} {s.Late,12:F1} {s.Draw,10:F1} {s.Began,12:F3}  {s.Scene}; {s.Events}");
         if (slow.Count > 0) Console.WriteLine($"  slowest {slow.Max(s => s.Ms):F1} ms");
         return 0;
     }

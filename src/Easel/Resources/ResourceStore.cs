@@ -137,6 +137,10 @@ public sealed class ResourceStore
         return task;
     }
 
+    /// <summary>Starts reading a JSON asset into a <typeparamref name="T"/> on a worker, as its load would read it.</summary>
+    public Task PrepareJson<T>(string path) where T : class =>
+        Prepare(path, static (text, _) => JsonSerializer.Deserialize<T>(text, JsonOptions));
+
     /// <summary>The text of a content file found as <see cref="TextAsset"/> loads find it, read without caching; any thread.</summary>
     private string? ReadTextQuiet(string path) => FindFile(Normalise(path), typeof(TextAsset))?.ReadText();
 
