@@ -9,11 +9,12 @@ namespace Drawsmith;
 /// </summary>
 public static class ArtPrefetch
 {
-    /// <summary>The content folders of sprite artwork, in the order the screens need them.</summary>
+    /// <summary>The content folders of sprite artwork (each read without its subfolders), in the order the screens need them.</summary>
     public static readonly IReadOnlyList<string> Folders =
     [
-        "Gameplay", "Palette", "PaletteEff", "Clients", "Effects", "Praise",
-        "CompleteItems", "TitleAvatars", "ReciveItems", "FillTextures",
+        "Gameplay", "Palette", "PaletteEff/Sprites", "Clients", "Effects/Sprites", "Praise",
+        "CompleteItems/Progress", "CompleteItems/Shadow", "TitleAvatars/Medium", "TitleAvatars/Small",
+        "ReciveItems", "FillTextures",
     ];
 
     /// <summary>Starts the prefetch when the engine's host prepares in the background; null otherwise.</summary>

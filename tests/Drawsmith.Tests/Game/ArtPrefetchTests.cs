@@ -14,8 +14,9 @@ public sealed class ArtPrefetchTests : GameTest
     public async Task Every_sprite_of_the_prefetched_folders_has_the_pixels_of_one_read_on_the_spot(float scale)
     {
         var sprites = Engine.Resources.Sprites;
+        // A folder of subfolders only would prefetch nothing.
+        Assert.All(ArtPrefetch.Folders, folder => Assert.NotEmpty(PathsIn(folder)));
         var paths = ArtPrefetch.Folders.SelectMany(PathsIn).ToList();
-        Assert.True(paths.Count > 50, $"only {paths.Count} artwork files found");
         var onTheSpot = paths.ToDictionary(p => p, p => sprites.Load(p, scale)!.Texture.Image);
         foreach (var path in paths) Engine.Resources.Unload(path);
 
