@@ -27,6 +27,12 @@ public sealed class PendingArtTests : GameTest
         foreach (var renderer in pending) renderer.GameObject.SetActive(true);
         var second = GameObject.Instantiate(template);
         foreach (var renderer in Renderers(second)) renderer.GameObject.SetActive(true);
+        // The frames go on while the workers rasterise; each picture shows once it is done.
+        for (var wait = 0; wait < 2000 && Renderers(copy).Concat(Renderers(second)).Any(r => r.Sprite is null); wait++)
+        {
+            Host.Tick();
+            Thread.Sleep(5);
+        }
 
         var shown = pending.Select(r => (r.Transform.Parent!.GameObject.Name + "/" + r.GameObject.Name, r.Sprite!)).ToList();
         Assert.Equal(onTheSpot.Select(a => a.Name), shown.Select(a => a.Item1));

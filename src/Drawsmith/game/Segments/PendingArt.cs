@@ -5,8 +5,8 @@ namespace Drawsmith;
 
 /// <summary>
 /// Region art shown only while its region is painted (the dashed edge, the waiting hint). In the window it is
-/// rasterised on a worker while the stage is built and put on the object's renderer when the object first
-/// shows, so a stage of many regions is not rasterised in one frame; the headless host rasterises it on the
+/// rasterised on a worker while the stage is built and put on the object's renderer once it is done and the
+/// object shows, so a stage of many regions is not rasterised in one frame; the headless host rasterises it on the
 /// spot, so a scripted run stays the same frame for frame.
 /// </summary>
 public sealed class PendingArt : Component
@@ -25,10 +25,15 @@ public sealed class PendingArt : Component
         renderer.GameObject.AddComponent<PendingArt>()._source = new Source(Task.Run(rasterise), toSprite);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => TryShow();
+
+    // A picture still being made shows as soon as it is done; the frames never wait for it.
+    protected override void Update() => TryShow();
+
+    private void TryShow()
     {
         if (_source is null || GetComponent<SpriteRenderer>() is not { Sprite: null } renderer) return;
-        renderer.Sprite = _source.Take();
+        if (_source.TryTake(out var sprite)) renderer.Sprite = sprite;
     }
 
     private sealed class Source(Task<CpuImage?> rasterising, Func<CpuImage, Sprite> toSprite)
@@ -36,12 +41,16 @@ public sealed class PendingArt : Component
         private Sprite? _sprite;
         private bool _taken;
 
-        public Sprite? Take()
+        /// <summary>False while the picture is being made; then true, with the sprite (null when it could not be made).</summary>
+        public bool TryTake(out Sprite? sprite)
         {
-            if (_taken) return _sprite;
+            sprite = _sprite;
+            if (_taken) return true;
+            if (!rasterising.IsCompleted) return false;
             _taken = true;
             if (rasterising.GetAwaiter().GetResult() is { } image) _sprite = toSprite(image);
-            return _sprite;
+            sprite = _sprite;
+            return true;
         }
     }
 }
