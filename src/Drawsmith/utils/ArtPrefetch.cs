@@ -4,8 +4,8 @@ namespace Drawsmith;
 
 /// <summary>
 /// In the window, the artwork files the screens show as sprites are parsed on a worker while the splash
-/// plays, so building the gameplay, the completion screen or the shop only draws them; the title table the
-/// first win reads is read then too. The headless host keeps all work on its frames and prefetches nothing.
+/// plays, so building the gameplay, the completion screen or the shop only draws them. The headless host
+/// keeps all work on its frames and prefetches nothing.
 /// </summary>
 public static class ArtPrefetch
 {
@@ -18,10 +18,6 @@ public static class ArtPrefetch
     ];
 
     /// <summary>Starts the prefetch when the engine's host prepares in the background; null otherwise.</summary>
-    public static Task? Start(Engine engine)
-    {
-        if (!engine.PreparesInBackground) return null;
-        var titles = engine.Resources.PrepareJson<UserTitle>(UserTitle.ResourcePath);
-        return Task.WhenAll(engine.Resources.Sprites.Prefetch.Start(Folders), titles);
-    }
+    public static Task? Start(Engine engine) =>
+        engine.PreparesInBackground ? engine.Resources.Sprites.Prefetch.Start(Folders) : null;
 }

@@ -112,7 +112,7 @@ public sealed class ResourceStore
     /// <summary>
     /// Starts making the resource at <paramref name="path"/> on a worker thread with <paramref name="make"/>,
     /// which is given the file's text and a reader of other content files' text and touches nothing of the
-    /// engine; the next <see cref="Load{T}"/> of the path takes the result, waiting for it if still under
+    /// engine (no resource loads: the store belongs to the main thread); the next <see cref="Load{T}"/> of the path takes the result, waiting for it if still under
     /// way. A path already loaded or being prepared is left alone. The task ends when the work is done.
     /// </summary>
     public Task Prepare<T>(string path, Func<string, Func<string, string?>, T?> make) where T : class
@@ -136,10 +136,6 @@ public sealed class ResourceStore
         _prepared[key] = task;
         return task;
     }
-
-    /// <summary>Starts reading a JSON asset into a <typeparamref name="T"/> on a worker, as its load would read it.</summary>
-    public Task PrepareJson<T>(string path) where T : class =>
-        Prepare(path, static (text, _) => JsonSerializer.Deserialize<T>(text, JsonOptions));
 
     /// <summary>The text of a content file found as <see cref="TextAsset"/> loads find it, read without caching; any thread.</summary>
     private string? ReadTextQuiet(string path) => FindFile(Normalise(path), typeof(TextAsset))?.ReadText();

@@ -42,22 +42,20 @@ public sealed class PreparedResourceTests : IDisposable
     }
 
     [Fact]
-    public async Task A_json_asset_read_ahead_equals_one_read_on_the_spot()
+    public async Task Other_content_files_are_read_as_text_loads_find_them()
     {
-        await Store.PrepareJson<Item>("Items/Pencil");
-        var ahead = Store.Load<Item>("Items/Pencil")!;
-        Store.Unload("Items/Pencil");
-        var onTheSpot = Store.Load<Item>("Items/Pencil")!;
+        File.WriteAllText(_root.File("Items/Note.txt"), "pencil");
+        await Store.Prepare("Items/Pencil", (_, read) => new Item { id = read("Items/Note") + "/" + read("Items/None") });
 
-        Assert.NotSame(ahead, onTheSpot);
-        Assert.Equal((onTheSpot.id, onTheSpot.price), (ahead.id, ahead.price));
+        Assert.Equal("pencil/", Store.Load<Item>("Items/Pencil")!.id);
     }
 
     [Fact]
     public async Task A_fault_ahead_is_reported_by_the_load_and_a_missing_file_prepares_nothing()
     {
-        await Assert.ThrowsAnyAsync<Exception>(() => Store.PrepareJson<Item>("Items/Broken"));
-        await Store.PrepareJson<Item>("Items/Missing");
+        static Item? Json(string text, Func<string, string?> _) => System.Text.Json.JsonSerializer.Deserialize<Item>(text, ResourceStore.JsonOptions);
+        await Assert.ThrowsAnyAsync<Exception>(() => Store.Prepare<Item>("Items/Broken", Json));
+        await Store.Prepare<Item>("Items/Missing", Json);
 
         Assert.Null(Store.Load<Item>("Items/Broken"));
         Assert.Contains(_log.Warnings, w => w.Contains("Items/Broken"));
