@@ -112,8 +112,9 @@ public sealed class ResourceStore
     /// <summary>
     /// Starts making the resource at <paramref name="path"/> on a worker thread with <paramref name="make"/>,
     /// which is given the file's text and a reader of other content files' text and touches nothing of the
-    /// engine (no resource loads: the store belongs to the main thread); the next <see cref="Load{T}"/> of the path takes the result, waiting for it if still under
-    /// way. A path already loaded or being prepared is left alone. The task ends when the work is done.
+    /// engine (no resource loads: the store belongs to the main thread); the next <see cref="Load{T}"/> of
+    /// the path takes the result, waiting for it if still under way. A path already loaded or being
+    /// prepared is left alone. The task ends when the work is done.
     /// </summary>
     public Task Prepare<T>(string path, Func<string, Func<string, string?>, T?> make) where T : class
     {
