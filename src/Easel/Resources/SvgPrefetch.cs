@@ -7,7 +7,7 @@ namespace Easel;
 /// SVG content files read and parsed on a worker thread before a screen asks for them: the parse is most of
 /// what a sprite costs, and a screen that loads its sprites one after another while it is built would spend
 /// it all in one frame. A prepared document is taken by the first rasterisation of its path, which then only
-/// draws it at the scale asked; a path not prepared (or not yet) is read and parsed where it is asked for.
+/// draws it at the scale asked; a path not prepared (or not yet done) is read and parsed where it is asked for.
 /// </summary>
 public sealed class SvgPrefetch
 {
@@ -46,19 +46,25 @@ public sealed class SvgPrefetch
         });
     }
 
-    /// <summary>The document prepared for <paramref name="path"/>, waiting for it if under way; null when
-    /// none was asked for (or it could not be read). The caller owns and disposes it.</summary>
+    /// <summary>The document prepared for <paramref name="path"/>; null when none was asked for, it could not
+    /// be read, or it is still under way (the frame never waits for the worker: the caller reads the file
+    /// itself, and the late document is let go). The caller owns and disposes it.</summary>
     internal SvgDocumentImage? Take(string path)
     {
         if (!_prepared.TryRemove(path, out var task)) return null;
-        return task.GetAwaiter().GetResult();
+        if (task.IsCompleted) return task.Result;
+        LetGo(task);
+        return null;
     }
 
-    /// <summary>Disposes what was prepared and never taken (a store that is done with).</summary>
+    /// <summary>Lets go of what was prepared for <paramref name="path"/> and never taken.</summary>
     internal void Forget(string path)
     {
-        if (_prepared.TryRemove(path, out var task)) task.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
+        if (_prepared.TryRemove(path, out var task)) LetGo(task);
     }
+
+    private static void LetGo(Task<SvgDocumentImage?> task) =>
+        task.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
 
     private SvgDocumentImage? Prepare(string path)
     {
