@@ -40,7 +40,7 @@ public static class Boot
     /// Starts the services at the beginning of the frame after the one that built "Main": its first frame is
     /// drawn without them (reading their settings and making the SDKs costs a fresh start a tenth of a
     /// second), and they are up before the splash's start-up flow, which begins in that frame and is the
-    /// first to use them.
+    /// first to use them. The screens' artwork starts being parsed ahead then too.
     /// </summary>
     private static void StartServicesAfterFirstFrame(Engine engine, AppOptions options)
     {
@@ -49,6 +49,7 @@ public static class Boot
             var scene = engine.Scenes.ActiveScene;
             if (scene.Name != MainController.MAIN_SCENE_NAME || scene.GetRootGameObjects().Count == 0) return;
             engine.FrameStarted -= StartOnce;
+            ArtPrefetch.Start(engine);
             // A host set up before (a test's own) stays; it becomes the ad network's consent step.
             if (ServiceHost.IsSetUp) ServiceHost.Current.AttachConsentStep(AdsPlatform.MaxSdk);
             else ServiceHost.Start(engine, options.RemoteConfig, options.Headless ? null : new ConsentDialogPresenter(engine));

@@ -14,12 +14,14 @@ internal static class GameBench
     {
         if (args.Length > 1 && args[0] == StartupBench.ChildCommand) return StartupBench.RunChild(args[1]);
         var stages = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 2 ? n : Const.MaxStageId;
-        // A second argument picks one part: startup, frames or memory.
+        // A second argument picks one part: startup, frames, memory or hitch.
         var part = args.Length > 1 ? args[1] : "all";
         Log.Quiet = true;
         if (part is "all" or "startup") PrintStartup();
         if (part is "all" or "frames") PrintFrames(Math.Min(stages, 10));
         if (part is "all" or "memory") PrintMemory(stages);
+        // Not part of "all": the slow frames of a long window autoplay, one line each.
+        if (part == "hitch") HitchBench.Run(stages, FrameWindows[0]);
         return 0;
     }
 

@@ -28,6 +28,7 @@ public sealed class ResourceStore
     private readonly Dictionary<(string, Type), WeakReference<object>> _weak = new();
     private readonly HashSet<string> _reportedMissing = new();
     private readonly ConcurrentQueue<Action> _completions = new();
+    private readonly Dictionary<(string, Type), Task<object?>> _prepared = new();
     private readonly World _world;
 
     internal ResourceStore(World world, string contentRoot)
@@ -80,7 +81,8 @@ public sealed class ResourceStore
         path = Normalise(path);
         var key = (path, typeof(T));
         if (TryCached(key, out var cached) && (cached is not GameObject g || !g.IsDestroyed)) return (T?)cached;
-        var result = LoadUncached(path, typeof(T), out var hold) as T;
+        var hold = true;
+        var result = TakePrepared(key) as T ?? LoadUncached(path, typeof(T), out hold) as T;
         if (result is null) ReportMissing(path, typeof(T));
         else Keep(key, result, hold);
         return result;
@@ -102,8 +104,55 @@ public sealed class ResourceStore
         }
         var weak = _weak.Keys.Where(k => k.Item1 == path).ToList();
         foreach (var key in weak) _weak.Remove(key);
+        foreach (var key in _prepared.Keys.Where(k => k.Item1 == path).ToList()) _prepared.Remove(key);
         Sprites.Forget(path);
         return keys.Count + weak.Count > 0;
+    }
+
+    /// <summary>
+    /// Starts making the resource at <paramref name="path"/> on a worker thread with <paramref name="make"/>,
+    /// which is given the file's text and a reader of other content files' text and touches nothing of the
+    /// engine (no resource loads: the store belongs to the main thread); the next <see cref="Load{T}"/> of
+    /// the path takes the result, waiting for it if still under way. A path already loaded or being
+    /// prepared is left alone. The task ends when the work is done.
+    /// </summary>
+    public Task Prepare<T>(string path, Func<string, Func<string, string?>, T?> make) where T : class
+    {
+        path = Normalise(path);
+        var key = (path, typeof(T));
+        if (_prepared.TryGetValue(key, out var pending)) return pending;
+        if (TryCached(key, out _) || FindFile(path, typeof(T)) is not { } file) return Task.CompletedTask;
+        var task = Task.Run(object? () =>
+        {
+            try
+            {
+                return make(file.ReadText(), ReadTextQuiet);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The load on the main thread meets the same fault and reports it.
+                return null;
+            }
+        });
+        _prepared[key] = task;
+        return task;
+    }
+
+    /// <summary>The text of a content file found as <see cref="TextAsset"/> loads find it, read without caching; any thread.</summary>
+    private string? ReadTextQuiet(string path) => FindFile(Normalise(path), typeof(TextAsset))?.ReadText();
+
+    private object? TakePrepared((string, Type) key)
+    {
+        if (!_prepared.Remove(key, out var task)) return null;
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Resource '{key.Item1}' could not be prepared ahead ({e.Message}); it is loaded here");
+            return null;
+        }
     }
 
     /// <summary>Loads on the next frame, so callers never block the frame that asks.</summary>

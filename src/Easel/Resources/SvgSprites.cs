@@ -23,7 +23,14 @@ public sealed class SvgSprites
     private readonly HashSet<Key> _missing = new();
     private int _pruneAt = RecentCapacity;
 
-    internal SvgSprites(ResourceStore store) => _store = store;
+    internal SvgSprites(ResourceStore store)
+    {
+        _store = store;
+        Prefetch = new SvgPrefetch(store.ContentRoot);
+    }
+
+    /// <summary>Documents parsed ahead on a worker; the first rasterisation of a path takes its document.</summary>
+    public SvgPrefetch Prefetch { get; }
 
     /// <summary>Sprites that are cached and still alive (leak checks).</summary>
     public int CachedCount
@@ -70,15 +77,22 @@ public sealed class SvgSprites
         foreach (var key in _alive.Keys.Where(k => k.Path == path).ToList()) _alive.Remove(key);
         _missing.RemoveWhere(k => k.Path == path);
         _recent.RemoveWhere(k => k.Path == path);
+        Prefetch.Forget(path);
     }
 
     private Sprite? Rasterise(Key key)
     {
-        var text = _store.Load<TextAsset>(key.Path);
-        if (text is null) return null;
-        var image = SvgRasterizer.Rasterize(text.Text, key.Scale, key.Path);
+        var image = RasteriseFile(key);
         return image is null ? null
             : new Sprite(new Texture2D(image, key.Path), null, key.Pivot, key.PixelsPerUnit * key.Scale, Path.GetFileName(key.Path));
+    }
+
+    private CpuImage? RasteriseFile(Key key)
+    {
+        using (var prepared = Prefetch.Take(key.Path))
+            if (prepared is not null) return prepared.Render(key.Scale);
+        var text = _store.Load<TextAsset>(key.Path);
+        return text is null ? null : SvgRasterizer.Rasterize(text.Text, key.Scale, key.Path);
     }
 
     private void Prune()

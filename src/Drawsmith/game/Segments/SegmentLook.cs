@@ -11,7 +11,8 @@ namespace Drawsmith;
 /// pattern's colour, its texture and, above them, the cover that the player's rubbing erases through the
 /// region's paint mask (with its coverage meter); the dashed edge shown while painting, drawn just inside
 /// the outline so the outline stroke never hides it; and the waiting hint at the pencil's entry point.
-/// The shape's clip keeps the edges crisp at every framing; the cover is coarse (its stamps are sized in its
+/// The edge and the hint are shown only while painting: in the window they are rasterised on a worker
+/// (<see cref="PendingArt"/>). The shape's clip keeps the edges crisp at every framing; the cover is coarse (its stamps are sized in its
 /// pixels, the pencil's rub), while its mask is made as fine as the region's framing shows it.
 /// </summary>
 public static class SegmentLook
@@ -183,12 +184,12 @@ public static class SegmentLook
         renderer.SortingOrder = order;
         go.SetActive(false);
         if (svg is not { } doc) return go;
-        var image = SvgRasterizer.Rasterize(doc.Text, ArtScale, $"{region.Name}/{name}");
-        if (image is null) return go;
+        var label = $"{region.Name}/{name}";
         var box = doc.ViewBox;
         // SVG y runs down: the origin lies box.Y + box.Height units above the bottom edge.
         var pivot = new Vector2(-box.X / box.Width, (box.Y + box.Height) / box.Height);
-        renderer.Sprite = Sprite.FromImage(image, $"{region.Name}/{name}", 100f * ArtScale, pivot);
+        PendingArt.Attach(renderer, () => SvgRasterizer.Rasterize(doc.Text, ArtScale, label),
+            image => Sprite.FromImage(image, label, 100f * ArtScale, pivot));
         return go;
     }
 

@@ -25,6 +25,7 @@ public sealed class PreloadSpine : MMSingleton<PreloadSpine>
     public List<string> skeletonsToLoad = new();
 
     [NonSerialized] private string? _loadedPath;
+    [NonSerialized] private string? _readingPath;
 
     /// <summary>The renderer of the end animation.</summary>
     public SkeletonAnimation? SpineDisplay => _skeletonAnimation;
@@ -62,17 +63,21 @@ public sealed class PreloadSpine : MMSingleton<PreloadSpine>
             return;
         }
         GameObject.SetActive(true);
-        Load(PathOf(display));
+        LoadSoon(PathOf(display));
     }
 
     /// <summary>Prepares the end animation of <paramref name="stageId"/> used as a display number, with no limit;
     /// nothing changes when that skeleton does not exist.</summary>
-    public void PreLoadSpine(int stageId) => Load(PathOf(stageId));
+    public void PreLoadSpine(int stageId) => LoadSoon(PathOf(stageId));
 
     /// <summary>Prepares the skeleton at <paramref name="path"/> unless it is the one loaded already.</summary>
     public void EnsureSkeleton(string path)
     {
-        if (_loadedPath == path && _skeletonAnimation?.SkeletonData is not null) return;
+        if (_loadedPath == path && _skeletonAnimation?.SkeletonData is not null)
+        {
+            if (_readingPath == path) _readingPath = null;
+            return;
+        }
         Load(path);
     }
 
@@ -92,9 +97,35 @@ public sealed class PreloadSpine : MMSingleton<PreloadSpine>
     /// <summary>Plays <paramref name="anim"/> on track 0, looping.</summary>
     public void PlayAnimation(string anim) => _skeletonAnimation?.AnimationState?.SetAnimation(0, anim, loop: true);
 
+    /// <summary>
+    /// In the window the skeleton is read on a worker and given to the player once it is ready, so the screen
+    /// that asks for it keeps its frames; <see cref="EnsureSkeleton"/> at the win takes it at once. The headless
+    /// host loads it on the spot.
+    /// </summary>
+    private void LoadSoon(string path)
+    {
+        if (!Engine.Current.PreparesInBackground)
+        {
+            Load(path);
+            return;
+        }
+        _readingPath = path;
+        var ready = SkeletonReader.Prepare(Engine.Current.Resources, path);
+        StartRoutine(LoadWhenRead(ready, path));
+    }
+
+    private IEnumerator<object?> LoadWhenRead(Task ready, string path)
+    {
+        yield return new WaitUntil(() => ready.IsCompleted);
+        // A later request replaced this one, or the win took the skeleton already.
+        if (_readingPath != path) yield break;
+        Load(path);
+    }
+
     private void Load(string path)
     {
         if (_skeletonAnimation is null) return;
+        _readingPath = null;
         var data = Resources.Load<SkeletonData>(path);
         if (data is null) return;
         // One end animation is shown at a time: keeping every stage's skeleton and atlas would grow memory stage after stage.

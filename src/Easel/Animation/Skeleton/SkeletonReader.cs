@@ -10,6 +10,11 @@ namespace Easel.Animation;
 /// </summary>
 public static class SkeletonReader
 {
+    /// <summary>Starts reading the skeleton at resource <paramref name="path"/> on a worker thread; the next
+    /// load of it takes the result (<see cref="ResourceStore.Prepare{T}"/>).</summary>
+    public static Task Prepare(ResourceStore store, string path) =>
+        store.Prepare<SkeletonData>(path, (json, readText) => Read(json, path, readText));
+
     /// <summary>Reads <paramref name="json"/>; <paramref name="loadSvg"/> answers the SVG text of a resource
     /// path (null when missing); <paramref name="name"/> names the file in messages.</summary>
     public static SkeletonData? Read(string json, string name, Func<string, string?> loadSvg)
