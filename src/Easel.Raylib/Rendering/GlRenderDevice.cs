@@ -161,6 +161,18 @@ public sealed class GlRenderDevice : RenderDevice
         return copy;
     }
 
+    private protected override unsafe byte[] ReadTextureCore(Texture texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var id = ((GlTexture)texture).Id;
+        var result = new byte[texture.Width * texture.Height * 4];
+        var pixels = (byte*)Rlgl.ReadTexturePixels(id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels is null) return result;
+        PixelMath.FlipRows(new ReadOnlySpan<byte>(pixels, result.Length), result, texture.Width, texture.Height);
+        Raylib_cs.Raylib.MemFree(pixels);
+        return result;
+    }
+
     private protected override float MeasureCoverageCore(Texture mask, Texture? source)
     {
         var result = Reduce(mask, source);

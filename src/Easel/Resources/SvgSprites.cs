@@ -78,7 +78,7 @@ public sealed class SvgSprites
         if (text is null) return null;
         var image = SvgRasterizer.Rasterize(text.Text, key.Scale, key.Path);
         return image is null ? null
-            : new Sprite(new Texture2D(image, key.Path), null, key.Pivot, key.PixelsPerUnit * key.Scale, Path.GetFileName(key.Path));
+            : new Sprite(new Texture2D(image, key.Path) { DropsPixelsOnUpload = true }, null, key.Pivot, key.PixelsPerUnit * key.Scale, Path.GetFileName(key.Path));
     }
 
     private void Prune()

@@ -120,7 +120,9 @@ public static class SegmentLook
             image.SetPixel(x, y, c with { A = c.A * a / 255f });
         }
         var pivot = new Vector2(-rectMin.X / width * CoverPixelsPerUnit, -rectMin.Y / height * CoverPixelsPerUnit);
-        return Sprite.FromImage(image, region.Name + "/cover", CoverPixelsPerUnit, pivot);
+        var cover = Sprite.FromImage(image, region.Name + "/cover", CoverPixelsPerUnit, pivot);
+        cover.Texture.DropsPixelsOnUpload = true;
+        return cover;
     }
 
     /// <summary>Per cover pixel (rows top to bottom), the largest alpha of the shape's pixels inside it.</summary>
@@ -189,6 +191,7 @@ public static class SegmentLook
         // SVG y runs down: the origin lies box.Y + box.Height units above the bottom edge.
         var pivot = new Vector2(-box.X / box.Width, (box.Y + box.Height) / box.Height);
         renderer.Sprite = Sprite.FromImage(image, $"{region.Name}/{name}", 100f * ArtScale, pivot);
+        renderer.Sprite.Texture.DropsPixelsOnUpload = true;
         return go;
     }
 

@@ -270,6 +270,18 @@ public abstract class RenderDevice : IRenderDevice
     }
 
     /// <inheritdoc />
+    public CpuImage ReadTexture(Texture texture)
+    {
+        CheckAccess();
+        if (!IsUsable(texture, "read back")) return new CpuImage(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
+        EndPass();
+        var pixels = ReadTextureCore(texture);
+        PixelMath.Unpremultiply(pixels);
+        _stats = _stats with { ReadBacks = _stats.ReadBacks + 1 };
+        return CpuImage.Wrap(texture.Width, texture.Height, pixels);
+    }
+
+    /// <inheritdoc />
     public float MeasureCoverage(Texture mask, Texture? opaqueSource = null)
     {
         CheckAccess();
@@ -349,6 +361,9 @@ public abstract class RenderDevice : IRenderDevice
 
     /// <summary>Premultiplied RGBA8, rows top to bottom; for the screen (null) alpha is 255.</summary>
     private protected abstract byte[] ReadPixelsCore(RenderTarget? target);
+
+    /// <summary>A texture's premultiplied RGBA8, rows top to bottom.</summary>
+    private protected abstract byte[] ReadTextureCore(Texture texture);
 
     private protected abstract float MeasureCoverageCore(Texture mask, Texture? source);
     private protected virtual void EndFrameCore() { }

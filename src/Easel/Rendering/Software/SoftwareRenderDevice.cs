@@ -113,6 +113,8 @@ public sealed class SoftwareRenderDevice : RenderDevice
         return pixels;
     }
 
+    private protected override byte[] ReadTextureCore(Texture texture) => (byte[])((SoftwareTexture)texture).Surface.Pixels.Clone();
+
     private protected override float MeasureCoverageCore(Texture mask, Texture? source) => Coverage(mask, source);
 
     private protected override void DisposeCore() { }
