@@ -28,6 +28,37 @@ public abstract partial class RenderDeviceContract
         Assert.Equal(0, MaxPremultipliedDifference(device.ReadTexture(device.CreateTexture(read)), read).Difference);
     });
 
+    /// <summary>Rows coloured by their number, so a strip out of place or upside down shows.</summary>
+    private static CpuImage Striped(int width, int height)
+    {
+        var image = new CpuImage(width, height);
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+            image.SetPixel(x, y, Color.FromBytes((byte)y, (byte)(y >> 8), (byte)x, 255));
+        return image;
+    }
+
+    [DeviceFact]
+    public void A_picture_of_many_upload_strips_lands_whole_and_upright_and_so_does_its_update_to_another_size() => Run(device =>
+    {
+        // 640 × 4 bytes a row: a megabyte strip holds 409 rows, so these take three and four strips.
+        var first = Striped(640, 1000);
+        var texture = device.CreateTexture(first);
+        Assert.Equal(first.Pixels, device.ReadTexture(texture).Pixels);
+
+        var second = Striped(640, 1500);
+        device.UpdateTexture(texture, second);
+        Assert.Equal((640, 1500), (texture.Width, texture.Height));
+        Assert.Equal(second.Pixels, device.ReadTexture(texture).Pixels);
+
+        // Drawn, the top row of the picture is the top row of the target.
+        var target = device.CreateRenderTarget(4, 4);
+        device.SetTarget(target);
+        device.SetOrthographic(0, 1, 0, 1);
+        device.DrawQuad(new Material(Effect.Sprite) { MainTexture = texture }, Identity, Unit, new Rect(0, 1499.5f / 1500f, 0.001f, 0.0001f), Color.White);
+        AssertPixel(device.ReadPixels(target), 0, 0, (0, 0, 0, 255), 0);
+    });
+
     [DeviceFact]
     public void A_render_targets_colour_reads_back_like_the_target() => Run(device =>
     {
