@@ -1,23 +1,11 @@
-using System.Numerics;
 using Easel.Rendering;
 
 namespace Easel.Tests.Rendering.Scene;
 
 /// <summary>Art that lets its CPU pixels go once the device holds them: drawn and read the same as before.</summary>
-public sealed class DroppedPixelsTests : EngineTest
+public sealed partial class SceneRendererTests
 {
     private static readonly Color HalfTeal = new(0.2f, 0.6f, 0.6f, 0.5f);
-
-    private readonly SoftwareRenderDevice _device = new(100, 200);
-    private readonly SceneRenderer _renderer;
-
-    public DroppedPixelsTests()
-    {
-        _renderer = new SceneRenderer(_device);
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = Color.White;
-    }
 
     private static CpuImage Art()
     {
@@ -28,18 +16,11 @@ public sealed class DroppedPixelsTests : EngineTest
         return image;
     }
 
-    private SpriteRenderer Show(Texture2D texture)
+    private static SpriteRenderer Show(Texture2D texture)
     {
         var r = new GameObject(texture.Name).AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(texture, null, null, 20f, texture.Name);
         return r;
-    }
-
-    private CpuImage Frame()
-    {
-        Host.Tick();
-        _renderer.Render(Engine, new PixelRect(0, 0, 100, 200));
-        return _device.ReadPixels(null);
     }
 
     [Theory]
