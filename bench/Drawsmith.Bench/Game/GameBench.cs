@@ -75,6 +75,9 @@ internal static class GameBench
         Console.WriteLine($"  without warm-up: win {coldFirst.StagesWon} (stage {coldFirst.Stage}) {coldFirst.HeapBytes / 1024} KB, win {coldLast.StagesWon} (stage {coldLast.Stage}) {coldLast.HeapBytes / 1024} KB, ratio {Growth(coldFirst, coldLast):F3}");
         Console.WriteLine($"  heap MB at each win:     {string.Join(" ", r.AtWins.Select(w => (w.HeapBytes / 1048576.0).ToString("F0")))}");
         Console.WriteLine($"  resident MB at each win: {string.Join(" ", r.AtWins.Select(w => (w.ResidentBytes / 1048576.0).ToString("F0")))}");
+        Console.WriteLine($"  heap committed MB:       {string.Join(" ", r.AtWins.Select(w => (w.CommittedBytes / 1048576.0).ToString("F0")))}");
+        Console.WriteLine($"  device textures MB:      {string.Join(" ", r.AtWins.Select(w => (w.TextureBytes / 1048576.0).ToString("F0")))}");
+        Console.WriteLine($"  render targets MB:       {string.Join(" ", r.AtWins.Select(w => (w.TargetBytes / 1048576.0).ToString("F0")))}");
     }
 
     private static double Growth(MemoryBench.Snapshot before, MemoryBench.Snapshot after) => (double)after.HeapBytes / before.HeapBytes;

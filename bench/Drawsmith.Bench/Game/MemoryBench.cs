@@ -19,7 +19,10 @@ internal static class MemoryBench
     public const int WarmWins = 5;
 
     /// <param name="ResidentBytes">The process's resident memory at the snapshot, after the collection.</param>
-    public sealed record Snapshot(int StagesWon, int Stage, long HeapBytes, long ResidentBytes, int Textures, int RenderTargets, int Listeners, int Sprites);
+    /// <param name="CommittedBytes">What the collector holds from the system, live objects and free space both.</param>
+    /// <param name="TextureBytes">Colour held by the device's textures; <paramref name="TargetBytes"/> by its render targets.</param>
+    public sealed record Snapshot(int StagesWon, int Stage, long HeapBytes, long ResidentBytes, int Textures, int RenderTargets, int Listeners, int Sprites,
+        long CommittedBytes, long TextureBytes, long TargetBytes);
 
     /// <summary>The compared snapshots (warm and cold pairs) and every snapshot in the order of the wins.</summary>
     /// <param name="PeakResidentBytes">The most resident memory the process had over the whole run.</param>
@@ -49,7 +52,8 @@ internal static class MemoryBench
         var device = (RenderDevice)engine.RenderDevice!;
         var stage = GameplayController.Instance?.Scene_Data.numberStageId ?? 0;
         using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var (textureBytes, targetBytes) = device.LiveBytes;
         return new Snapshot(won, stage, GC.GetTotalMemory(true), process.WorkingSet64, device.LiveTextures, device.LiveRenderTargets,
-            engine.Events.TotalListenerCount, engine.Resources.Sprites.CachedCount);
+            engine.Events.TotalListenerCount, engine.Resources.Sprites.CachedCount, GC.GetGCMemoryInfo().TotalCommittedBytes, textureBytes, targetBytes);
     }
 }

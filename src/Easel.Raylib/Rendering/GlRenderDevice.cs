@@ -38,8 +38,8 @@ public sealed class GlRenderDevice : RenderDevice
         _masked = new GlProgram("masked", GlShaders.Vertex, GlShaders.Masked);
         _progress = new GlProgram("progress", GlShaders.Vertex, GlShaders.ProgressOutput);
         _coverage = new GlCoverage(_stream);
-        _white = GlTexture.Upload(1, 1, [255, 255, 255, 255]);
-        _transparent = GlTexture.Upload(1, 1, [0, 0, 0, 0]);
+        _white = GlTexture.Upload([255, 255, 255, 255]);
+        _transparent = GlTexture.Upload([0, 0, 0, 0]);
         InitialiseState();
     }
 
@@ -54,21 +54,24 @@ public sealed class GlRenderDevice : RenderDevice
             throw new InvalidOperationException($"GlRenderDevice belongs to thread {_thread}; called from thread {Environment.CurrentManagedThreadId}");
     }
 
-    private protected override Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap) =>
-        new GlTexture(this, GlTexture.Upload(width, height, premultiplied), width, height, filter, wrap);
+    private protected override Texture CreateTextureCore(int width, int height, TextureFilter filter, TextureWrap wrap) =>
+        new GlTexture(this, GlTexture.Allocate(width, height), width, height, filter, wrap);
 
-    private protected override unsafe void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied)
+    private protected override void ResizeTextureCore(Texture texture, int width, int height)
     {
         var gl = (GlTexture)texture;
-        if (width != texture.Width || height != texture.Height)
-        {
-            Rlgl.UnloadTexture(gl.Id);
-            gl.Id = GlTexture.Upload(width, height, premultiplied);
-            gl.ApplySampling();
-            return;
-        }
-        var flipped = GlTexture.Flipped(width, height, premultiplied);
-        fixed (byte* p = flipped) Rlgl.UpdateTexture(gl.Id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, p);
+        Rlgl.UnloadTexture(gl.Id);
+        gl.Id = GlTexture.Allocate(width, height);
+        gl.ApplySampling();
+    }
+
+    // GL rows run bottom first: the strip lands upside down, as many rows above the bottom as lie below it.
+    private protected override bool RowsBottomFirst => true;
+
+    private protected override unsafe void WriteRowsCore(Texture texture, int top, int rows, ReadOnlySpan<byte> premultiplied)
+    {
+        fixed (byte* p = premultiplied)
+            Rlgl.UpdateTexture(((GlTexture)texture).Id, 0, texture.Height - top - rows, texture.Width, rows, PixelFormat.UncompressedR8G8B8A8, p);
     }
 
     private protected override void DestroyTextureCore(Texture texture) => Rlgl.UnloadTexture(((GlTexture)texture).Id);
@@ -159,6 +162,18 @@ public sealed class GlRenderDevice : RenderDevice
         Raylib_cs.Raylib.MemFree(read);
         for (var i = 3; i < copy.Length; i += 4) copy[i] = 255;
         return copy;
+    }
+
+    private protected override unsafe byte[] ReadTextureCore(Texture texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var id = ((GlTexture)texture).Id;
+        var result = new byte[texture.Width * texture.Height * 4];
+        var pixels = (byte*)Rlgl.ReadTexturePixels(id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels is null) return result;
+        PixelMath.FlipRows(new ReadOnlySpan<byte>(pixels, result.Length), result, texture.Width, texture.Height);
+        Raylib_cs.Raylib.MemFree(pixels);
+        return result;
     }
 
     private protected override float MeasureCoverageCore(Texture mask, Texture? source)

@@ -28,24 +28,14 @@ internal sealed class GlTexture : Texture
         Rlgl.TextureParameters(Id, Rlgl.TEXTURE_WRAP_T, wrap);
     }
 
-    /// <summary>Uploads premultiplied pixels (rows top to bottom) as a new GL texture, bottom row first.</summary>
-    public static unsafe uint Upload(int width, int height, ReadOnlySpan<byte> premultiplied)
+    /// <summary>A GL texture of one premultiplied pixel.</summary>
+    public static unsafe uint Upload(ReadOnlySpan<byte> pixel)
     {
-        var flipped = Flipped(width, height, premultiplied);
-        fixed (byte* p = flipped) return Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        fixed (byte* p = pixel) return Rlgl.LoadTexture(p, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
     }
 
-    // Uploads happen on the device's thread; the rows are turned over in one buffer kept between them.
-    [ThreadStatic] private static byte[]? _flipped;
-
-    /// <summary>The rows bottom first, in a buffer that is only good until the next call.</summary>
-    public static Span<byte> Flipped(int width, int height, ReadOnlySpan<byte> premultiplied)
-    {
-        if (_flipped is null || _flipped.Length < premultiplied.Length) _flipped = new byte[premultiplied.Length];
-        var flipped = _flipped.AsSpan(0, premultiplied.Length);
-        PixelMath.FlipRows(premultiplied, flipped, width, height);
-        return flipped;
-    }
+    /// <summary>A GL texture whose pixels are not set yet.</summary>
+    public static unsafe uint Allocate(int width, int height) => Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
 }
 
 internal sealed class GlRenderTarget : RenderTarget

@@ -84,7 +84,7 @@ public sealed class SvgSprites
     {
         var image = RasteriseFile(key);
         return image is null ? null
-            : new Sprite(new Texture2D(image, key.Path), null, key.Pivot, key.PixelsPerUnit * key.Scale, Path.GetFileName(key.Path));
+            : new Sprite(new Texture2D(image, key.Path) { DropsPixelsOnUpload = true }, null, key.Pivot, key.PixelsPerUnit * key.Scale, Path.GetFileName(key.Path));
     }
 
     private CpuImage? RasteriseFile(Key key)

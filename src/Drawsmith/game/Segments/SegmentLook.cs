@@ -121,7 +121,9 @@ public static class SegmentLook
             image.SetPixel(x, y, c with { A = c.A * a / 255f });
         }
         var pivot = new Vector2(-rectMin.X / width * CoverPixelsPerUnit, -rectMin.Y / height * CoverPixelsPerUnit);
-        return Sprite.FromImage(image, region.Name + "/cover", CoverPixelsPerUnit, pivot);
+        var cover = Sprite.FromImage(image, region.Name + "/cover", CoverPixelsPerUnit, pivot);
+        cover.Texture.DropsPixelsOnUpload = true;
+        return cover;
     }
 
     /// <summary>Per cover pixel (rows top to bottom), the largest alpha of the shape's pixels inside it.</summary>
@@ -188,8 +190,12 @@ public static class SegmentLook
         var box = doc.ViewBox;
         // SVG y runs down: the origin lies box.Y + box.Height units above the bottom edge.
         var pivot = new Vector2(-box.X / box.Width, (box.Y + box.Height) / box.Height);
-        PendingArt.Attach(renderer, () => SvgRasterizer.Rasterize(doc.Text, ArtScale, label),
-            image => Sprite.FromImage(image, label, 100f * ArtScale, pivot));
+        PendingArt.Attach(renderer, () => SvgRasterizer.Rasterize(doc.Text, ArtScale, label), image =>
+        {
+            var sprite = Sprite.FromImage(image, label, 100f * ArtScale, pivot);
+            sprite.Texture.DropsPixelsOnUpload = true;
+            return sprite;
+        });
         return go;
     }
 

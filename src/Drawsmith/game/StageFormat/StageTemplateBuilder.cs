@@ -182,7 +182,9 @@ internal sealed class StageTemplateBuilder
         var size = new Vector2(image.Width, image.Height) / PixelsPerUnit(scale);
         var offset = new Vector2(centre.X - objectPosition.X, centre.Y - objectPosition.Y);
         var pivot = new Vector2(0.5f, 0.5f) - offset / size;
-        return Easel.Rendering.Sprite.FromImage(image, $"{_stage.Name}/{name}", PixelsPerUnit(scale), pivot);
+        var sprite = Easel.Rendering.Sprite.FromImage(image, $"{_stage.Name}/{name}", PixelsPerUnit(scale), pivot);
+        sprite.Texture.DropsPixelsOnUpload = true;
+        return sprite;
     }
 
     /// <summary>World centre of a rectangle in document units.</summary>

@@ -93,7 +93,7 @@ public static class ShellArt
         var textures = Tiles.Value;
         if (textures.TryGetValue(key, out var made)) return made;
         var image = SvgRasterizer.Rasterize(svg, 1f, key) ?? Blank();
-        var texture = new Texture2D(image, key, TextureFilter.Bilinear, TextureWrap.Repeat);
+        var texture = new Texture2D(image, key, TextureFilter.Bilinear, TextureWrap.Repeat) { DropsPixelsOnUpload = true };
         textures[key] = texture;
         return texture;
     }
@@ -108,7 +108,7 @@ public static class ShellArt
         var image = SvgRasterizer.Rasterize(svg, Density, key);
         // A drawing that fails still gives a sprite, so a screen is never left without its parts.
         image ??= Blank();
-        var sprite = new Sprite(new Texture2D(image, key), null, null, Easel.UI.Canvas.ReferencePixelsPerUnit * Density, key, border * Density);
+        var sprite = new Sprite(new Texture2D(image, key) { DropsPixelsOnUpload = true }, null, null, Easel.UI.Canvas.ReferencePixelsPerUnit * Density, key, border * Density);
         cache[key] = sprite;
         return sprite;
     }

@@ -91,7 +91,7 @@ public static class ParticleEffectReader
         }
         if (unique.Count == 0) return [];
         var pages = AtlasPacker.Pack(unique.Select(u => u.Image).ToList(), out var placements);
-        var textures = pages.Select((p, i) => new Texture2D(p, $"{name}#{i}")).ToArray();
+        var textures = pages.Select((p, i) => new Texture2D(p, $"{name}#{i}") { DropsPixelsOnUpload = true }).ToArray();
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         for (var i = 0; i < unique.Count; i++)
         {

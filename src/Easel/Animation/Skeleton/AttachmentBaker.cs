@@ -87,7 +87,7 @@ internal sealed class AttachmentBaker(Func<string, string?> loadSvg, float raste
     public (Texture2D[] Pages, (int Page, Rect Uv)[] Placements) Pack(string name)
     {
         var packed = AtlasPacker.Pack(_images, out var placements);
-        var pages = packed.Select((image, i) => new Texture2D(image, $"{name}#{i}")).ToArray();
+        var pages = packed.Select((image, i) => new Texture2D(image, $"{name}#{i}") { DropsPixelsOnUpload = true }).ToArray();
         var uvs = new (int, Rect)[placements.Length];
         for (var i = 0; i < placements.Length; i++)
         {

@@ -79,6 +79,10 @@ public interface IRenderDevice : IDisposable
     /// the frame.</summary>
     CpuImage ReadPixels(RenderTarget? target);
 
+    /// <summary>The pixels of a texture (straight alpha, rows from the top): a texture fully opaque or
+    /// fully transparent reads as uploaded, a half-transparent colour within a step of it.</summary>
+    CpuImage ReadTexture(Texture texture);
+
     /// <summary>The painted fraction of a mask: the mean of its alpha, or, with
     /// <paramref name="opaqueSource"/>, Σ mask·source / Σ source with the source's alpha sampled at each mask
     /// pixel's centre (0 when the source is empty). Reduced on the device; only a tiny result is read back.</summary>

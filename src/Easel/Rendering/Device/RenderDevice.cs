@@ -68,6 +68,10 @@ public abstract class RenderDevice : IRenderDevice
     /// <summary>Render targets created and not yet destroyed.</summary>
     public int LiveRenderTargets => _targets.Count;
 
+    /// <summary>Bytes of colour the live textures and render targets hold (RGBA8, depth not counted).</summary>
+    public (long Textures, long RenderTargets) LiveBytes =>
+        (_textures.Sum(t => 4L * t.Width * t.Height), _targets.Sum(t => 4L * t.Width * t.Height));
+
     /// <summary>Call at the end of a derived constructor, once the screen size is known.</summary>
     private protected void InitialiseState()
     {
@@ -81,7 +85,8 @@ public abstract class RenderDevice : IRenderDevice
         CheckAccess();
         EndPass();
         var fitted = FitToMaxSize(image);
-        var texture = CreateTextureCore(fitted.Width, fitted.Height, Premultiplied(fitted), filter, wrap);
+        var texture = CreateTextureCore(fitted.Width, fitted.Height, filter, wrap);
+        WriteRows(texture, fitted);
         _textures.Add(texture);
         return texture;
     }
@@ -95,8 +100,12 @@ public abstract class RenderDevice : IRenderDevice
         EndPass();
         BeforeChange(texture);
         var fitted = FitToMaxSize(image);
-        UpdateTextureCore(texture, fitted.Width, fitted.Height, Premultiplied(fitted));
-        texture.SetSize(fitted.Width, fitted.Height);
+        if (fitted.Width != texture.Width || fitted.Height != texture.Height)
+        {
+            ResizeTextureCore(texture, fitted.Width, fitted.Height);
+            texture.SetSize(fitted.Width, fitted.Height);
+        }
+        WriteRows(texture, fitted);
         texture.Changed(null);
     }
 
@@ -271,6 +280,18 @@ public abstract class RenderDevice : IRenderDevice
     }
 
     /// <inheritdoc />
+    public CpuImage ReadTexture(Texture texture)
+    {
+        CheckAccess();
+        if (!IsUsable(texture, "read back")) return new CpuImage(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
+        EndPass();
+        var pixels = ReadTextureCore(texture);
+        PixelMath.Unpremultiply(pixels);
+        _stats = _stats with { ReadBacks = _stats.ReadBacks + 1 };
+        return CpuImage.Wrap(texture.Width, texture.Height, pixels);
+    }
+
+    /// <inheritdoc />
     public float MeasureCoverage(Texture mask, Texture? opaqueSource = null)
     {
         CheckAccess();
@@ -336,8 +357,18 @@ public abstract class RenderDevice : IRenderDevice
     }
 
     /// <remarks>The pixels are only lent for the call: a device copies what it keeps.</remarks>
-    private protected abstract Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap);
-    private protected abstract void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied);
+    /// <summary>A texture of that size whose pixels <see cref="WriteRowsCore"/> fills next.</summary>
+    private protected abstract Texture CreateTextureCore(int width, int height, TextureFilter filter, TextureWrap wrap);
+
+    /// <summary>Gives a texture new storage of another size; its pixels are written next.</summary>
+    private protected abstract void ResizeTextureCore(Texture texture, int width, int height);
+
+    /// <summary>Writes <paramref name="rows"/> premultiplied rows from row <paramref name="top"/> (rows from the
+    /// top) in the order of <see cref="RowsBottomFirst"/>.</summary>
+    private protected abstract void WriteRowsCore(Texture texture, int top, int rows, ReadOnlySpan<byte> premultiplied);
+
+    /// <summary>True when <see cref="WriteRowsCore"/> takes a strip's rows bottom first.</summary>
+    private protected virtual bool RowsBottomFirst => false;
     private protected abstract void DestroyTextureCore(Texture texture);
     private protected abstract RenderTarget CreateRenderTargetCore(int width, int height, bool depth, TextureFilter filter);
     private protected abstract void DestroyRenderTargetCore(RenderTarget target);
@@ -351,6 +382,9 @@ public abstract class RenderDevice : IRenderDevice
 
     /// <summary>Premultiplied RGBA8, rows top to bottom; for the screen (null) alpha is 255.</summary>
     private protected abstract byte[] ReadPixelsCore(RenderTarget? target);
+
+    /// <summary>A texture's premultiplied RGBA8, rows top to bottom.</summary>
+    private protected abstract byte[] ReadTextureCore(Texture texture);
 
     private protected abstract float MeasureCoverageCore(Texture mask, Texture? source);
     private protected virtual void EndFrameCore() { }
@@ -598,12 +632,26 @@ public abstract class RenderDevice : IRenderDevice
 
     /// <summary>The image premultiplied, in a buffer kept for the next upload: a picture of many megabytes
     /// leaves no garbage behind for the collector.</summary>
-    private ReadOnlySpan<byte> Premultiplied(CpuImage image)
+    /// <summary>Pixels go to the device in strips of about this many bytes, so no buffer the size of a whole
+    /// picture is kept between uploads.</summary>
+    private const int StripBytes = 1 << 20;
+
+    private void WriteRows(Texture texture, CpuImage image)
     {
-        if (_scratch.Length < image.Pixels.Length) _scratch = new byte[image.Pixels.Length];
-        var pixels = _scratch.AsSpan(0, image.Pixels.Length);
-        PixelMath.Premultiply(image.Pixels, pixels);
-        return pixels;
+        var rowBytes = image.Width * 4;
+        var strip = Math.Clamp(StripBytes / rowBytes, 1, image.Height);
+        if (_scratch.Length < strip * rowBytes) _scratch = new byte[strip * rowBytes];
+        for (var top = 0; top < image.Height; top += strip)
+        {
+            var rows = Math.Min(strip, image.Height - top);
+            var source = image.Pixels.AsSpan(top * rowBytes, rows * rowBytes);
+            var premultiplied = _scratch.AsSpan(0, rows * rowBytes);
+            if (!RowsBottomFirst) PixelMath.Premultiply(source, premultiplied);
+            else
+                for (var i = 0; i < rows; i++)
+                    PixelMath.Premultiply(source.Slice((rows - 1 - i) * rowBytes, rowBytes), premultiplied.Slice(i * rowBytes, rowBytes));
+            WriteRowsCore(texture, top, rows, premultiplied);
+        }
     }
 
     /// <summary>An image that fits the maximum texture size: the same one, or a nearest-neighbour reduction.</summary>

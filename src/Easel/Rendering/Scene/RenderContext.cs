@@ -44,12 +44,14 @@ internal sealed class RenderContext
             {
                 Device.UpdateTexture(t, texture.Image);
                 texture.DeviceVersion = texture.Version;
+                texture.DropPixelsIfUploaded(t);
             }
             return t;
         }
         var created = Device.CreateTexture(texture.Image, texture.Filter, texture.Wrap);
         texture.DeviceTexture = created;
         texture.DeviceVersion = texture.Version;
+        texture.DropPixelsIfUploaded(created);
         _uploaded.Add((new WeakReference<Texture2D>(texture), created));
         return created;
     }

@@ -48,11 +48,14 @@ public sealed class SoftwareRenderDevice : RenderDevice
 
     private SoftwareSurface Current => CurrentTarget is SoftwareRenderTarget t ? t.Surface : _screen;
 
-    private protected override Texture CreateTextureCore(int width, int height, ReadOnlySpan<byte> premultiplied, TextureFilter filter, TextureWrap wrap) =>
-        new SoftwareTexture(this, SoftwareSurface.From(width, height, premultiplied), filter, wrap);
+    private protected override Texture CreateTextureCore(int width, int height, TextureFilter filter, TextureWrap wrap) =>
+        new SoftwareTexture(this, new SoftwareSurface(width, height), filter, wrap);
 
-    private protected override void UpdateTextureCore(Texture texture, int width, int height, ReadOnlySpan<byte> premultiplied) =>
-        ((SoftwareTexture)texture).Surface = SoftwareSurface.From(width, height, premultiplied);
+    private protected override void ResizeTextureCore(Texture texture, int width, int height) =>
+        ((SoftwareTexture)texture).Surface = new SoftwareSurface(width, height);
+
+    private protected override void WriteRowsCore(Texture texture, int top, int rows, ReadOnlySpan<byte> premultiplied) =>
+        premultiplied.CopyTo(((SoftwareTexture)texture).Surface.Pixels.AsSpan(top * texture.Width * 4));
 
     private protected override void DestroyTextureCore(Texture texture) { }
 
@@ -119,6 +122,8 @@ public sealed class SoftwareRenderDevice : RenderDevice
         for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
         return pixels;
     }
+
+    private protected override byte[] ReadTextureCore(Texture texture) => (byte[])((SoftwareTexture)texture).Surface.Pixels.Clone();
 
     private protected override float MeasureCoverageCore(Texture mask, Texture? source) => Coverage(mask, source);
 

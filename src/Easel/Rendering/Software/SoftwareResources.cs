@@ -16,13 +16,6 @@ internal sealed class SoftwareSurface(int width, int height, bool depth = false)
         return surface;
     }
 
-    public static SoftwareSurface From(int width, int height, ReadOnlySpan<byte> premultiplied)
-    {
-        var surface = new SoftwareSurface(width, height);
-        premultiplied.CopyTo(surface.Pixels);
-        return surface;
-    }
-
     public void Fill(byte r, byte g, byte b, byte a)
     {
         var pattern = (uint)(r | g << 8 | b << 16 | a << 24);

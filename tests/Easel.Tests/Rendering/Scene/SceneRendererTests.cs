@@ -3,7 +3,7 @@ using Easel.Rendering;
 
 namespace Easel.Tests.Rendering.Scene;
 
-public sealed class SceneRendererTests : EngineTest
+public sealed partial class SceneRendererTests : EngineTest
 {
     private readonly SoftwareRenderDevice _device = new(100, 200);
     private readonly SceneRenderer _renderer;
