@@ -26,38 +26,12 @@ public abstract class ShellTest : GameTest
     /// <summary>Preferences in memory; the services' records in a folder of the test's own.</summary>
     protected override EngineOptions Options => new() { InMemoryPreferences = true, DataDirectory = _data.Path };
 
-    /// <summary>Runs before every frame the test runs, with the frame's seconds (the ad network's clock follows it).</summary>
-    protected Action<float>? BeforeFrame { get; set; }
-
     protected ManagerObject.State ShieldState => Manager.Object.GetState();
 
-    /// <summary>Runs one frame.</summary>
-    protected void Frame()
-    {
-        BeforeFrame?.Invoke(Host.FrameDelta);
-        Host.Tick();
-    }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    protected bool RunUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++) Frame();
-        return condition();
-    }
-
-    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
-    protected void Seconds(float seconds)
-    {
-        var frames = (int)MathF.Ceiling(seconds / Host.FrameDelta - 1e-3f);
-        for (var i = 0; i < frames; i++) Frame();
-    }
-
     /// <summary>Runs frames until nothing is fading, loading or moving; fails the test when that never happens.</summary>
-    protected void Settle(int maxFrames = 400)
-    {
-        var settled = RunUntil(() => ShieldState == ManagerObject.State.SHIELD_OFF && !Transitioning(), maxFrames);
-        Assert.True(settled, $"the navigation did not settle within {maxFrames} frames (shield {ShieldState})");
-    }
+    protected void Settle(int maxFrames = 400) =>
+        RunUntil(() => ShieldState == ManagerObject.State.SHIELD_OFF && !Transitioning(), Frames(maxFrames), "the navigation did not settle",
+            () => $"shield {ShieldState}");
 
     /// <summary>Loads the backdrop as the main screen and waits until it is shown.</summary>
     protected void OpenBackdrop()
