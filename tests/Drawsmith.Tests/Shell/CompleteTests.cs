@@ -15,10 +15,7 @@ public sealed class CompleteTests : ShellTest
 
     public CompleteTests()
     {
-        Host.FrameDelta = 1f / 20f;
-        _analytics = new ShellAnalytics(this);
-        _ads = new TestAdNetwork(this, seed: 1234, latencySeconds: 0.2);
-        _ads.Sdk.TestHooks.All.FillRate = 1;
+        (_analytics, _ads) = StartAnalyticsAndAds();
         AdWrapper.canShowInterAd = false;
         OpenBackdrop();
     }
@@ -232,11 +229,4 @@ public sealed class CompleteTests : ShellTest
     }
 
     private static string WonStage(int won) => won.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        _ads.Dispose();
-        _analytics.Dispose();
-    }
 }

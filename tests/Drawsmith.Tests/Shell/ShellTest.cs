@@ -16,6 +16,7 @@ public abstract class ShellTest : GameTest
 {
     private static readonly string? Shots = Environment.GetEnvironmentVariable("DRAWSMITH_SCREENSHOTS");
     private readonly TempFolder _data = new();
+    private readonly List<IDisposable> _owned = [];
 
     protected ShellTest()
     {
@@ -27,6 +28,24 @@ public abstract class ShellTest : GameTest
     protected override EngineOptions Options => new() { InMemoryPreferences = true, DataDirectory = _data.Path };
 
     protected ManagerObject.State ShieldState => Manager.Object.GetState();
+
+    /// <summary>At twenty frames a second, the analytics stand-in and an ad network whose every unit fills
+    /// after 0.2 s; both end with the test.</summary>
+    protected (ShellAnalytics Analytics, TestAdNetwork Ads) StartAnalyticsAndAds()
+    {
+        Host.FrameDelta = 1f / 20f;
+        var analytics = Own(new ShellAnalytics(this));
+        var ads = Own(new TestAdNetwork(this, seed: 1234, latencySeconds: 0.2));
+        ads.Sdk.TestHooks.All.FillRate = 1;
+        return (analytics, ads);
+    }
+
+    /// <summary>Disposes <paramref name="item"/> when the test ends, after the engine.</summary>
+    protected T Own<T>(T item) where T : IDisposable
+    {
+        _owned.Add(item);
+        return item;
+    }
 
     /// <summary>Runs frames until nothing is fading, loading or moving; fails the test when that never happens.</summary>
     protected void Settle(int maxFrames = 400) =>
@@ -83,6 +102,7 @@ public abstract class ShellTest : GameTest
     public override void Dispose()
     {
         base.Dispose();
+        foreach (var item in _owned) item.Dispose();
         try { _data.Dispose(); }
         catch (IOException) { /* a worker of the stand-ins may still hold a journal open */ }
     }

@@ -15,10 +15,7 @@ public sealed class ShopTests : ShellTest
 
     public ShopTests()
     {
-        Host.FrameDelta = 1f / 20f;
-        _analytics = new ShellAnalytics(this);
-        _ads = new TestAdNetwork(this, seed: 1234, latencySeconds: 0.2);
-        _ads.Sdk.TestHooks.All.FillRate = 1;
+        (_analytics, _ads) = StartAnalyticsAndAds();
         OpenBackdrop();
     }
 
@@ -262,12 +259,6 @@ public sealed class ShopTests : ShellTest
         RunUntil(() => Manager.TopController() is Backdrop, Frames(400), "the shop did not close after the interstitial");
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        _ads.Dispose();
-        _analytics.Dispose();
-    }
 }
 
 public sealed class ReciveItemTests : ShellTest
