@@ -65,17 +65,6 @@ public sealed class HeadlessHost : IDisposable
         _renderer.Render(Engine, new PixelRect(0, 0, screen.Width, screen.Height), () => PngFile.WriteScreenshot(_device.ReadPixels(null), paths));
     }
 
-    /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Tick();
-        }
-        return condition();
-    }
-
     /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(float seconds) => Tick(Math.Max(1, (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f)));
 

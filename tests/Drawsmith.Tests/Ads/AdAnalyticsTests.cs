@@ -26,9 +26,9 @@ public sealed class AdAnalyticsTests : AdsTest
         var manager = StartWithAnalytics();
 
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
-        Assert.True(RunUntil(() => Presenter.Current is not null, 2f));
+        RunUntil(() => Presenter.Current is not null, Seconds(2f));
         var info = Presenter.Current!.AdInfo;
-        Seconds(6f);
+        Run(Seconds(6f));
 
         var revenue = Number(info.Revenue);
         Assert.Equal(
@@ -59,7 +59,7 @@ public sealed class AdAnalyticsTests : AdsTest
         Engine.Preferences.SetInt(HandleMAXMessage.InterAdClosedTotal, before);
 
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
-        Seconds(7f);
+        Run(Seconds(7f));
 
         var expected = new List<string>();
         if (camp is not null) expected.Add(camp);
@@ -77,7 +77,7 @@ public sealed class AdAnalyticsTests : AdsTest
         var result = new Answers<RewardResult>(() => Engine.Clock.FrameCount);
 
         AdsManager.Reward(AdPlacement.Common_Rewarded, result.Record);
-        Assert.True(RunUntil(() => result.Count == 1, 10f));
+        RunUntil(() => result.Count == 1, Seconds(10f));
 
         Assert.Equal(RewardResult.Type.Canceled, result.Single.type);
         Assert.Equal(["Max_Camp_RewardedComplete_20", "Max_RewardedComplete(count=20)"], Services.Events("Max_"));
@@ -91,11 +91,11 @@ public sealed class AdAnalyticsTests : AdsTest
         var errors = ConnectAdErrorLog();
         FillRate(0);
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, null, false);
-        Seconds(1f);
+        Run(Seconds(1f));
         FillRate(1);
         Sdk.TestHooks.All.DisplayFailure = new MaxSdkBase.ErrorInfo(MaxSdkBase.ErrorCode.AdDisplayFailed, "Renderer crashed");
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.Equal(["MaxFailLoad_300(message=No Fill)"], Services.Events("MaxFailLoad"));
         Assert.Equal(["MaxFailShow_300(message=Renderer crashed)"], Services.Events("MaxFailShow"));
@@ -108,7 +108,7 @@ public sealed class AdAnalyticsTests : AdsTest
         StartWithAnalytics();
 
         AdsManager.Instance.ShowBanner(AdPlacement.Common_Banner, null);
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.Single(Services.Events("MaxLoaded_100"));
         var paid = Assert.Single(Services.Events("MaxPaid_100"));
@@ -124,15 +124,15 @@ public sealed class AdAnalyticsTests : AdsTest
         var manager = StartAds();
         FillRate(1);
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, null, false);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.Empty(Services.Events("Max"));
 
         Engine.Scenes.Register("Main", _ => { });
         Engine.Scenes.Load("Main");
-        Frames(1);
+        Run(Frames(1));
         HandleMAXMessage.Initialize();
         manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, null, false);
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.Equal(["MaxLoaded_401"], Services.Events("Max").Select(e => e.Split('(')[0]));
     }
@@ -155,7 +155,7 @@ public sealed class NegativeRevenueTests : AdsTest
         FillRate(1);
 
         AdsManager.Instance.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.Equal(1, Logs.Count(LogLevel.Error, "MAX Ad revenue for placement 300 returned -1 due to an error."));
         Assert.Empty(Services.Events("MaxPaid", "ad_impression"));

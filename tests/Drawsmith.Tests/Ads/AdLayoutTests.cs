@@ -37,7 +37,7 @@ public sealed class AdLayoutTests : AdsTest
         FillRate(1);
 
         var shown = Show(view, presenter);
-        Frames(2);
+        Run(Frames(2));
 
         Shots.Take(Host, $"ad-{view}-{width}x{height}");
         OverlayLayout.AssertClear(shown.GameObject, width, height);
@@ -70,30 +70,30 @@ public sealed class AdLayoutTests : AdsTest
             case View.AppOpen:
                 var loaded = false;
                 AdsManager.Instance.RequestAppOpenAd(AdPlacement.Common_AppOpen, ok => loaded = ok, false);
-                Assert.True(RunUntil(() => loaded, 3f), "the app-open advertisement did not load");
+                RunUntil(() => loaded, Seconds(3f), "the app-open advertisement did not load");
                 AdsManager.Instance.ShowAppOpenAd(AdPlacement.Common_AppOpen, null);
                 return FullScreen(presenter, 1f);
             case View.Banner:
             case View.AdaptiveBanner:
             case View.AdvertiserPage:
                 AdsManager.Instance.ShowBanner(AdPlacement.Common_Banner, view == View.AdaptiveBanner ? new MaxBannerTransform(AdPosition.Bottom, true) : null, null);
-                Seconds(1f);
+                Run(Seconds(1f));
                 var strip = Child(presenter.Transform, "Banner " + Assert.Single(presenter.Banners).AdUnitId);
                 if (view != View.AdvertiserPage) return strip;
                 Tap(strip);
-                Frames(2);
+                Run(Frames(2));
                 return Child(presenter.Transform, "Advertiser page");
             default:
                 MAXAdsWrapper.ShowMediationDebugger();
-                Frames(2);
+                Run(Frames(2));
                 return Child(presenter.Transform, "Mediation debugger");
         }
     }
 
     private RectTransform FullScreen(WindowAdPresenter presenter, float seconds)
     {
-        Assert.True(RunUntil(() => presenter.CurrentShow is not null, 2f), "no full-screen advertisement was shown");
-        Seconds(seconds);
+        RunUntil(() => presenter.CurrentShow is not null, Seconds(2f), "no full-screen advertisement was shown");
+        Run(Seconds(seconds));
         return Child(presenter.Transform, "Fullscreen ad");
     }
 
@@ -104,6 +104,6 @@ public sealed class AdLayoutTests : AdsTest
     private void Tap(RectTransform target)
     {
         Host.Tap(target);
-        Frames(1);
+        Run(Frames(1));
     }
 }

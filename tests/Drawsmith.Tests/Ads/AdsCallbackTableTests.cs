@@ -56,7 +56,7 @@ public sealed class AdsCallbackTableTests : AdsTest
 
         Act(manager, operation, answers);
         // Long enough for every time-out (the 30 s of an unanswered load) and a rewarded ad watched to the end.
-        Seconds(situation == Situation.NeverAnswers ? 32f : 20f);
+        Run(Seconds(situation == Situation.NeverAnswers ? 32f : 20f));
 
         var call = Assert.Single(answers.Calls);
         Assert.Equal(expected, call.Value);
@@ -93,7 +93,7 @@ public sealed class AdsCallbackTableTests : AdsTest
             case Operation.InterstitialRequestWithOverlay: manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, Bool, true); break;
             case Operation.InterstitialShow:
                 manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, null, false);
-                Assert.True(RunUntil(() => !manager.IsLoadingInterstitial, 32f));
+                RunUntil(() => !manager.IsLoadingInterstitial, Seconds(32f));
                 manager.ShowInterstitial(AdPlacement.Common_Interstitial, Bool);
                 break;
             case Operation.RequestAndShowInterstitial:
@@ -105,7 +105,7 @@ public sealed class AdsCallbackTableTests : AdsTest
             case Operation.AppOpenShow:
                 var loaded = false;
                 manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, _ => loaded = true, false);
-                Assert.True(RunUntil(() => loaded, 32f));
+                RunUntil(() => loaded, Seconds(32f));
                 manager.ShowAppOpenAd(AdPlacement.Common_AppOpen, Bool);
                 break;
             case Operation.RewardedInterstitialRequest: manager.RequestInterstitialRewardedNoShow(AdPlacement.Common_Rewarded, Result, false); break;

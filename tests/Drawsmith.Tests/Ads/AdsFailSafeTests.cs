@@ -15,7 +15,7 @@ public sealed class AdsFailSafeTests : AdsTest
         var thrown = Record.Exception(() => AdsManager.Reward(AdPlacement.Common_Rewarded, (RewardDelegate)null!));
         Assert.Null(thrown);
         Assert.Null(Record.Exception(() => AdsManager.Reward((AdsManager.BoolDelegate)null!, AdPlacement.Common_Rewarded)));
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.False(AdsManager.LoadingActive, "the loading overlay stayed up");
         Assert.True(Overlay.Count == 0 || !Overlay[^1], $"the overlay's last state: {string.Join(",", Overlay)}");
@@ -23,11 +23,11 @@ public sealed class AdsFailSafeTests : AdsTest
 
         var loaded = false;
         manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, ok => loaded = ok, false);
-        Assert.True(RunUntil(() => loaded, 2f));
+        RunUntil(() => loaded, Seconds(2f));
         var shown = new Answers<bool>(() => Engine.Clock.FrameCount);
         manager.ShowAppOpenAd(AdPlacement.Common_AppOpen, shown.Record);
         Assert.True(manager.ShowingAppOpenAd, "the app-open show was refused");
-        Assert.True(RunUntil(() => shown.Count == 1, 10f));
+        RunUntil(() => shown.Count == 1, Seconds(10f));
         Assert.True(shown.Single);
     }
 
@@ -41,7 +41,7 @@ public sealed class AdsFailSafeTests : AdsTest
 
         Assert.True(manager.DoNotShowAds(AdPlacement.Common_Interstitial));
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, loaded.Record, false);
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.False(loaded.Single);
         Assert.Empty(Presenter.Presented);
@@ -59,9 +59,9 @@ public sealed class AdsFailSafeTests : AdsTest
         Assert.True(manager.HasEnoughTimeBetweenInterstitial(AdPlacement.Common_Interstitial), "the first interstitial of a run was refused");
         manager.ResetTimeLastShowInterstitial();
         Time.TimeScale = 100f;
-        Seconds((AdsManager.MaxSecondsBetweenInterstitials - 100) / 100f);
+        Run(Seconds((AdsManager.MaxSecondsBetweenInterstitials - 100) / 100f));
         Assert.False(manager.HasEnoughTimeBetweenInterstitial(AdPlacement.Common_Interstitial));
-        Seconds(100 / 100f);
+        Run(Seconds(100 / 100f));
         Assert.True(manager.HasEnoughTimeBetweenInterstitial(AdPlacement.Common_Interstitial));
         Assert.Contains(Logs.At(LogLevel.Warning), e => e.Message.Contains("timeBetweenShow", StringComparison.Ordinal));
     }

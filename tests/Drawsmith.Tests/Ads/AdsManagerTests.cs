@@ -60,10 +60,10 @@ public sealed class AdsManagerTests : AdsTest
 
         manager.ResetTimeLastShowInterstitial();
         Time.TimeScale = 0f;
-        Seconds(30f);
+        Run(Seconds(30f));
         Assert.False(manager.HasEnoughTimeBetweenInterstitial(AdPlacement.Common_Interstitial), "paused time counted");
         Time.TimeScale = 1f;
-        Seconds(elapsed);
+        Run(Seconds(elapsed));
 
         Assert.Equal(allowed, manager.HasEnoughTimeBetweenInterstitial(AdPlacement.Common_Interstitial));
     }
@@ -75,11 +75,11 @@ public sealed class AdsManagerTests : AdsTest
         FillRate(1);
         var first = new List<string>();
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(ok => first.Add($"loaded {ok}"), ok => first.Add($"closed {ok}"), false));
-        Assert.True(RunUntil(() => first.Count == 2, 10f));
+        RunUntil(() => first.Count == 2, Seconds(10f));
         Assert.Equal(["loaded True", "closed True"], first);
         var requests = 0;
         MAXAdsWrapper.onInterAdRequestedEvent += _ => requests++;
-        Seconds(10f);
+        Run(Seconds(10f));
 
         var second = new List<string>();
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(ok => second.Add($"loaded {ok}"), ok => second.Add($"closed {ok}"), false));
@@ -106,7 +106,7 @@ public sealed class AdsManagerTests : AdsTest
         Assert.Equal([(AdPlacement.Common_Interstitial, "Previous interstitial request is still loading")], failures);
         Assert.Equal(1, Logs.Count(LogLevel.Warning, "Previous interstitial request is still loading"));
         Assert.Equal(0, first.Count);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.True(first.Single);
         Assert.False(manager.IsLoadingInterstitial);
     }
@@ -120,20 +120,20 @@ public sealed class AdsManagerTests : AdsTest
         var closed = new Answers<bool>(() => Engine.Clock.FrameCount);
         var during = new Answers<bool>(() => Engine.Clock.FrameCount);
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, closed.Record, false));
-        Assert.True(RunUntil(() => Presenter.Current is not null, 5f));
+        RunUntil(() => Presenter.Current is not null, Seconds(5f));
 
         manager.RequestAndShowInterstitial(AdPlacement.Inter_ColorDone, new AdRequestOption(during.Record, null, false));
 
         Assert.False(during.Single);
         Assert.Equal(1, Logs.Count(LogLevel.Warning, "An interstitial is still on screen"));
-        Assert.True(RunUntil(() => closed.Count > 0, 60f));
+        RunUntil(() => closed.Count > 0, Seconds(60f));
         Assert.True(closed.Single);
         Assert.False(manager.ShowingInterstitial);
         // The preload after the show ends too, and the next request goes through.
-        Assert.True(RunUntil(() => !manager.IsLoadingInterstitial, 35f));
+        RunUntil(() => !manager.IsLoadingInterstitial, Seconds(35f));
         var next = new Answers<bool>(() => Engine.Clock.FrameCount);
         manager.RequestAndShowInterstitial(AdPlacement.Inter_ColorDone, new AdRequestOption(next.Record, null, false));
-        Assert.True(RunUntil(() => next.Count > 0, 35f));
+        RunUntil(() => next.Count > 0, Seconds(35f));
         Assert.True(next.Single);
     }
 
@@ -151,7 +151,7 @@ public sealed class AdsManagerTests : AdsTest
         FillRate(1);
         var loaded = false;
         manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, ok => loaded = ok, false);
-        Assert.True(RunUntil(() => loaded, 2f));
+        RunUntil(() => loaded, Seconds(2f));
         Action release = Block(manager, blocker);
         var closedEvents = 0;
         AdsManager.OnAppOpenAdClosed += _ => closedEvents++;
@@ -163,15 +163,15 @@ public sealed class AdsManagerTests : AdsTest
         Assert.False(refused.Single);
         Assert.Equal(1, closedEvents);
         Assert.False(manager.ShowingAppOpenAd && blocker != Blocker.AppOpen);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.Equal(presentedBefore, Presenter.Presented.Count);
 
         release();
         var shown = new Answers<bool>(() => Engine.Clock.FrameCount);
         manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, null, false);
-        Seconds(1f);
+        Run(Seconds(1f));
         manager.ShowAppOpenAd(AdPlacement.Common_AppOpen, shown.Record);
-        Assert.True(RunUntil(() => shown.Count == 1, 10f));
+        RunUntil(() => shown.Count == 1, Seconds(10f));
         Assert.True(shown.Single, "once the screen is free the same show goes through");
     }
 
@@ -188,21 +188,21 @@ public sealed class AdsManagerTests : AdsTest
             case Blocker.Interstitial:
                 var closed = false;
                 manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, _ => closed = true, false));
-                Assert.True(RunUntil(() => manager.ShowingInterstitial, 2f));
-                return () => Assert.True(RunUntil(() => closed, 10f));
+                RunUntil(() => manager.ShowingInterstitial, Seconds(2f));
+                return () => RunUntil(() => closed, Seconds(10f));
             case Blocker.AppOpen:
                 var appOpenClosed = false;
                 manager.ShowAppOpenAd(AdPlacement.Common_AppOpen, _ => appOpenClosed = true);
                 Assert.True(manager.ShowingAppOpenAd);
                 return () =>
                 {
-                    Assert.True(RunUntil(() => appOpenClosed, 10f));
-                    Seconds(AdsManager.TimeBetweenAppOpenAds);
+                    RunUntil(() => appOpenClosed, Seconds(10f));
+                    Run(Seconds(AdsManager.TimeBetweenAppOpenAds));
                 };
             default:
                 manager.ShowAppOpenAd(AdPlacement.Common_AppOpen, null);
-                Assert.True(RunUntil(() => !manager.ShowingAppOpenAd, 10f));
-                return () => Seconds(AdsManager.TimeBetweenAppOpenAds);
+                RunUntil(() => !manager.ShowingAppOpenAd, Seconds(10f));
+                return () => Run(Seconds(AdsManager.TimeBetweenAppOpenAds));
         }
     }
 
@@ -215,7 +215,7 @@ public sealed class AdsManagerTests : AdsTest
         var answer = new Answers<bool>(() => Engine.Clock.FrameCount);
 
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, answer.Record, false);
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.True(answer.Single);
         Assert.Equal(1, Logs.Count(LogLevel.Error, string.Format(MissingHelperError, "GoogleAdmob")));
@@ -236,7 +236,7 @@ public sealed class AdsManagerTests : AdsTest
         var answer = new Answers<bool>(() => Engine.Clock.FrameCount);
 
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, answer.Record, false);
-        Seconds(1f);
+        Run(Seconds(1f));
         manager.ShowInterstitial(AdPlacement.Common_Interstitial, null);
 
         Assert.True(answer.Single);
@@ -279,7 +279,7 @@ public sealed class AdsManagerTests : AdsTest
         var result = new Answers<RewardResult>(() => Engine.Clock.FrameCount);
 
         AdsManager.Reward(AdPlacement.Common_Rewarded, result.Record);
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.Equal(RewardResult.Type.Canceled, result.Single.type);
         Assert.Empty(Presenter.Presented);
@@ -293,20 +293,20 @@ public sealed class AdsManagerTests : AdsTest
         var answers = new Answers<bool>(() => Engine.Clock.FrameCount);
 
         manager.ShowBanner(AdPlacement.Common_Banner, new BannerTransform(AdPosition.Bottom), answers.Record);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.Equal([false], answers.Calls.Select(c => c.Value));
         Assert.False(manager.IsShowingBanner);
 
         Sdk.TestHooks.Unit(BannerUnit).FillRate = 1;
         manager.ShowBanner(AdPlacement.Common_Banner, new BannerTransform(AdPosition.Bottom), answers.Record);
-        Assert.True(RunUntil(() => manager.IsShowingBanner, 35f), "the banner of the accepted request never showed");
+        RunUntil(() => manager.IsShowingBanner, Seconds(35f), "the banner of the accepted request never showed");
         Assert.Equal([false, true], answers.Calls.Select(c => c.Value));
         Assert.Equal(AdPlacement.Common_Banner, manager.CurrentShowingBanner);
         Assert.Single(Presenter.Banners);
 
         // A refresh that fails clears it again.
         Sdk.TestHooks.Unit(BannerUnit).FillRate = 0;
-        Assert.True(RunUntil(() => !manager.IsShowingBanner, 35f));
+        RunUntil(() => !manager.IsShowingBanner, Seconds(35f));
         Assert.Equal([false, true, false], answers.Calls.Select(c => c.Value));
         Assert.All(answers.Calls, c => Assert.Equal(MainThreadId, c.ThreadId));
     }
@@ -317,12 +317,12 @@ public sealed class AdsManagerTests : AdsTest
         var manager = StartAds();
         FillRate(1);
         manager.ShowBanner(AdPlacement.Common_Banner, null);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.True(manager.IsShowingBanner);
         var second = new Answers<bool>(() => Engine.Clock.FrameCount);
 
         manager.ShowBanner(AdPlacement.Common_Banner, second.Record);
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.Equal(0, second.Count);
         Assert.Equal(1, Logs.Count(LogLevel.Info, "AdsManager: A banner is already being shown"));
@@ -357,7 +357,7 @@ public sealed class AdsManagerTests : AdsTest
     public void The_time_since_the_last_rewarded_show_starts_near_9999_seconds()
     {
         var manager = StartAds();
-        Seconds(2f);
+        Run(Seconds(2f));
 
         Assert.InRange(manager.GetTimeSinceLastShowRewardAd(), 9999f + 2f, 9999f + 3f);
         Assert.InRange(manager.GetTimeSinceLastShowInterstitial(), 9999f + 2f, 9999f + 3f);
@@ -378,7 +378,7 @@ public sealed class AdsManagerTests : AdsTest
         var interstitialLoaded = new Answers<bool>(() => Engine.Clock.FrameCount);
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, interstitialLoaded.Record, false);
         manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, interstitialLoaded.Record, false);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.Equal([true, true], interstitialLoaded.Calls.Select(c => c.Value));
         var asked = 0;
         MAXAdsWrapper.onInterAdRequestedEvent += _ => asked++;

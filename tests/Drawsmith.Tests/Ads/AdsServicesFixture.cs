@@ -1,8 +1,7 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Brevant.AdsMediation;
 using Drawsmith.Services;
-using Easel;
+using Easel.Tests;
 using Sdks.AppsFlyer;
 using Drawsmith.Tests.Support;
 using Sdks.Services;
@@ -16,14 +15,13 @@ namespace Drawsmith.Tests.Ads;
 /// </summary>
 public sealed class AdsServicesFixture : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-
-    private readonly Action _frame;
+    private readonly EngineTest _test;
     private int _placementFetches;
 
-    public AdsServicesFixture(Engine engine, Action frame, string serverJson)
+    public AdsServicesFixture(EngineTest test, string serverJson)
     {
-        _frame = frame;
+        _test = test;
+        var engine = test.Engine;
         Folder = Path.Combine(Path.GetTempPath(), "drawsmith-ads-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         WriteServer(serverJson);
@@ -55,16 +53,7 @@ public sealed class AdsServicesFixture : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, giving the worker threads real time to answer.</summary>
-    public void Pump(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < Patience, $"Gave up waiting for {what}");
-            _frame();
-            Thread.Sleep(1);
-        }
-    }
+    private void Pump(Func<bool> condition, string what) => _test.RunUntil(condition, Wait.Workers, what);
 
     /// <summary>The analytics events logged so far whose name starts with one of <paramref name="prefixes"/>, as text.</summary>
     public List<string> Events(params string[] prefixes) =>

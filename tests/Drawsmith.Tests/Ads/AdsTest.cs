@@ -2,41 +2,22 @@ using Brevant.AdsMediation;
 using Drawsmith.Tests.Support;
 using Easel;
 using Easel.Device;
+using Easel.Tests;
 using Sdks.Max;
 
 namespace Drawsmith.Tests.Ads;
 
 /// <summary>
-/// A fresh headless engine per test with the ad network stand-in on a manual clock, a headless
-/// presenter and the ads templates registered. <see cref="Frames"/> moves the network's clock, the
-/// presenter and the engine together, one frame at a time, and lets the network's callbacks reach the
-/// dispatcher before each frame drains it.
+/// A fresh headless engine per test at twenty frames a second with the ad network stand-in (on a manual
+/// clock that follows the frames), a headless presenter and the ads templates registered.
 /// </summary>
-public abstract class AdsTest : IDisposable
+public abstract class AdsTest : GameTest
 {
-    protected const float FrameSeconds = 0.05f;
-
-    private readonly LogCapture _log = new();
-    private readonly List<(MaxLogLevel Level, string Message)> _sdkLog = [];
-    private volatile bool _sdkOnline = true;
-
-    protected AdsTest()
+    protected AdsTest() : base(startEngine: false)
     {
-        Host = new HeadlessHost(frameDelta: FrameSeconds);
+        StartEngine(new EngineOptions { InMemoryPreferences = true }, HostScreen.Portrait with { FrameSeconds = 0.05f });
         MainThreadId = Environment.CurrentManagedThreadId;
-        Engine.App.ForceReachability(Reachability.ReachableViaLocalAreaNetwork);
-        Sdk = new MaxSdk(new MaxSdkOptions
-        {
-            Settings = NetworkSettings,
-            Clock = Clock,
-            Seed = 4321,
-            Logger = (level, message) => { lock (_sdkLog) _sdkLog.Add((level, message)); },
-            IsNetworkReachable = () => _sdkOnline,
-        });
-        Sdk.Presenter = Presenter;
-        // Loads answer in half a second unless a test says otherwise.
-        Sdk.TestHooks.All.LatencySeconds = 0.5;
-        AdsPlatform.Use(Sdk);
+        Network = new TestAdNetwork(this, seed: 4321, latencySeconds: 0.5, NetworkSettings);
         AdsResources.Register(Engine);
         AdsManager.onToggleLoading += active => Overlay.Add(active);
     }
@@ -44,17 +25,14 @@ public abstract class AdsTest : IDisposable
     /// <summary>How the network behaves; its built-in settings unless a test class says otherwise.</summary>
     protected virtual MaxAdsSettings? NetworkSettings => null;
 
-    protected HeadlessHost Host { get; }
-    protected Engine Engine => Host.Engine;
-    protected ManualMaxClock Clock { get; } = new();
-    protected HeadlessAdPresenter Presenter { get; } = new();
-    protected MaxSdk Sdk { get; }
+    protected TestAdNetwork Network { get; }
+    protected ManualMaxClock Clock => Network.Clock;
+    protected HeadlessAdPresenter Presenter => Network.Presenter;
+    protected MaxSdk Sdk => Network.Sdk;
     protected int MainThreadId { get; }
 
     /// <summary>Every value passed to the loading overlay, in order.</summary>
     protected List<bool> Overlay { get; } = [];
-
-    protected LogCapture Logs => _log;
 
     protected static string InterUnit => MAXAdID.GetAdID(AdPlacement.Common_Interstitial);
     protected static string RewardedUnit => MAXAdID.GetAdID(AdPlacement.Common_Rewarded);
@@ -66,7 +44,7 @@ public abstract class AdsTest : IDisposable
     {
         set
         {
-            _sdkOnline = value;
+            Network.Online = value;
             Engine.App.ForceReachability(value ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable);
         }
     }
@@ -75,8 +53,7 @@ public abstract class AdsTest : IDisposable
     protected AdsManager StartAds()
     {
         var manager = AdsManager.Instance;
-        Assert.True(RunUntil(() => MAXAdsWrapper.instance?.Status == MAXAdsWrapper.InitializeStatus.Successful, 2f),
-            "the ad network did not initialise");
+        RunUntil(() => TestAdNetwork.Initialized, Seconds(2f), "the ad network did not initialise");
         return manager;
     }
 
@@ -93,7 +70,7 @@ public abstract class AdsTest : IDisposable
     private AdsServicesFixture? _services;
 
     /// <summary>The real analytics, remote-configuration and attribution services, started on first use.</summary>
-    protected AdsServicesFixture Services => _services ??= new AdsServicesFixture(Engine, () => Frames(1), "{}");
+    protected AdsServicesFixture Services => _services ??= new AdsServicesFixture(this, "{}");
 
     /// <summary>Ends a remote-configuration fetch whose "ads_placement_config_2" is <paramref name="json"/>.</summary>
     protected void DeliverPlacementConfig(string? json) => Services.DeliverPlacementConfig(json);
@@ -111,42 +88,14 @@ public abstract class AdsTest : IDisposable
     /// <summary>Sets every ad unit to fill (1) or never fill (0).</summary>
     protected void FillRate(double rate) => Sdk.TestHooks.All.FillRate = rate;
 
-    /// <summary>Runs <paramref name="count"/> frames.</summary>
-    protected void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Clock.Advance(FrameSeconds);
-            Presenter.Tick(FrameSeconds);
-            Assert.True(Sdk.WaitForCallbacks(TimeSpan.FromSeconds(10)), "the ad network's callbacks did not settle");
-            Host.Tick();
-        }
-    }
+    protected bool SdkLogged(MaxLogLevel level, string fragment) => Network.Logged(level, fragment);
 
-    /// <summary>Runs frames for <paramref name="seconds"/>.</summary>
-    protected void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f));
-
-    /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="seconds"/>.</summary>
-    protected bool RunUntil(Func<bool> condition, float seconds)
+    public override void Dispose()
     {
-        var frames = (int)MathF.Ceiling(seconds / FrameSeconds);
-        for (var i = 0; i < frames && !condition(); i++) Frames(1);
-        return condition();
-    }
-
-    protected bool SdkLogged(MaxLogLevel level, string fragment)
-    {
-        lock (_sdkLog) return _sdkLog.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    public virtual void Dispose()
-    {
-        Engine.Quit();
-        Host.Dispose();
-        Sdk.Dispose();
+        EndEngine(quit: true);
+        Network.Dispose();
         _services?.Dispose();
-        _log.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }
 

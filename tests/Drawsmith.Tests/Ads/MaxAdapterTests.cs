@@ -21,16 +21,16 @@ public sealed class MaxAdapterTests : AdsTest
         var realSeconds = MAXAdsWrapper.TIMEOUT_LOADINTERAD_SEC / timeScale;
 
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, loaded.Record, true);
-        Seconds(realSeconds - 0.25f);
+        Run(Seconds(realSeconds - 0.25f));
         Assert.Equal(0, loaded.Count);
-        Seconds(0.5f);
+        Run(Seconds(0.5f));
 
         Assert.False(loaded.Single);
         Assert.Equal([(AdPlacement.Common_Interstitial, "Self Timeout")], timeouts);
         Assert.Equal([true, false], Overlay);
         Assert.False(manager.IsLoadingInterstitial);
 
-        Seconds(26f - realSeconds);
+        Run(Seconds(26f - realSeconds));
         Assert.Equal(AdObjectState.Ready, Max.CurrentInterstitialAd!.State);
         Assert.Equal(1, loaded.Count);
         var again = new Answers<bool>(() => Engine.Clock.FrameCount);
@@ -51,9 +51,9 @@ public sealed class MaxAdapterTests : AdsTest
         var result = new Answers<RewardResult>(() => Engine.Clock.FrameCount);
 
         Max.RequestRewardAd(AdPlacement.Common_Rewarded, result.Record);
-        Seconds(answerAt - 0.1f);
+        Run(Seconds(answerAt - 0.1f));
         Assert.Equal(0, result.Count);
-        Seconds(0.2f);
+        Run(Seconds(0.2f));
 
         Assert.Equal(new RewardResult(RewardResult.Type.LoadFailed, "Self timeout"), result.Single);
         Assert.Equal(MainThreadId, result.Calls[0].ThreadId);
@@ -73,7 +73,7 @@ public sealed class MaxAdapterTests : AdsTest
         var result = new Answers<RewardResult>(() => Engine.Clock.FrameCount);
 
         AdsManager.Reward(AdPlacement.Common_Rewarded, result.Record);
-        Seconds(0.5f);
+        Run(Seconds(0.5f));
 
         Assert.Equal(new RewardResult(RewardResult.Type.Loading, ""), result.Single);
         Assert.Equal(1, Logs.Count(LogLevel.Info, "Reward ad 200 is still loading."));
@@ -97,10 +97,10 @@ public sealed class MaxAdapterTests : AdsTest
         var granted = new Answers<bool>(() => Engine.Clock.FrameCount);
 
         AdsManager.Reward(granted.Record, AdPlacement.Common_Rewarded);
-        Assert.True(RunUntil(() => Presenter.Current is not null, 2f));
+        RunUntil(() => Presenter.Current is not null, Seconds(2f));
         Assert.True(manager.ShowingRewardAd);
         Assert.True(AdsManager.LoadingActive);
-        Assert.True(RunUntil(() => granted.Count == 1, 20f));
+        RunUntil(() => granted.Count == 1, Seconds(20f));
 
         Assert.Equal(expected == RewardResult.Type.Finished, granted.Single);
         Assert.Equal([(AdPlacement.Common_Rewarded, new RewardResult(expected, ""))], closedEvents);
@@ -146,14 +146,14 @@ public sealed class MaxAdapterTests : AdsTest
         MAXAdsWrapper.onBannerAdRequestedEvent += _ => requested++;
         var first = new Answers<bool>(() => Engine.Clock.FrameCount);
         manager.ShowBanner(AdPlacement.Common_Banner, first.Record);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.True(first.Single);
         var strip = Assert.Single(Presenter.Banners);
         Assert.Equal(MaxSdkBase.BannerPosition.BottomCenter, strip.Position);
 
         manager.HideBanner();
         Assert.Empty(Presenter.Banners);
-        Seconds(35f);  // a refresh happens meanwhile
+        Run(Seconds(35f));  // a refresh happens meanwhile
         Assert.Empty(Presenter.Banners);
         Assert.Equal(1, first.Count);
 
@@ -161,7 +161,7 @@ public sealed class MaxAdapterTests : AdsTest
         manager.ShowBanner(AdPlacement.Common_Banner, again.Record);
         Assert.True(again.Single, "a hidden banner answers at once");
         Assert.True(manager.IsShowingBanner);
-        Seconds(0.5f);
+        Run(Seconds(0.5f));
         Assert.Single(Presenter.Banners);
         Assert.Equal(1, requested);
     }
@@ -182,7 +182,7 @@ public sealed class MaxAdapterTests : AdsTest
 
         manager.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
         manager.ShowBanner(AdPlacement.Common_Banner, null);
-        Seconds(8f);
+        Run(Seconds(8f));
         Presenter.Banners[0].Click();
         Assert.True(Sdk.WaitForCallbacks(TimeSpan.FromSeconds(5)));
 
@@ -203,7 +203,7 @@ public sealed class MaxAdapterTests : AdsTest
 
         manager.RequestAppOpenAd(AdPlacement.Common_AppResume, answers.Record, false);
         manager.RequestAppOpenAd(AdPlacement.Common_AppOpen, answers.Record, false);
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.Equal([AdPlacement.Common_AppOpen], loadedFor);
         Assert.Equal([true, true], answers.Calls.Select(c => c.Value));
@@ -236,7 +236,7 @@ public sealed class MaxAdapterTests : AdsTest
 
         Max.CheckInitialized(answers.Record);
         Assert.Equal(0, answers.Count);
-        Seconds(1.2f);
+        Run(Seconds(1.2f));
 
         Assert.NotNull(answers.Single);
         Assert.Equal(MainThreadId, answers.Calls[0].ThreadId);

@@ -49,7 +49,7 @@ public sealed class PlacementConfigTests : AdsTest
         var answers = new List<string>();
         manager.RequestInterstitialNoShow(AdPlacement.Common_Interstitial, ok => answers.Add($"300 {ok}"), false);
         manager.RequestInterstitialNoShow(AdPlacement.Inter_ColorDone, ok => answers.Add($"301 {ok}"), false);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.Equal(["300 False", "301 True"], answers);
     }
 
@@ -61,7 +61,7 @@ public sealed class PlacementConfigTests : AdsTest
         DeliverPlacementConfig("""{ "ads": [ { "placementID": 300, "show": true, "priority": [5], "timeBetweenShow": 60 } ] }""");
         manager.ResetTimeLastShowInterstitial();
 
-        Seconds(45f);
+        Run(Seconds(45f));
 
         Assert.False(manager.HasEnoughTimeBetweenInterstitial(AdPlacement.Common_Interstitial));
         Assert.True(manager.HasEnoughTimeBetweenInterstitial(AdPlacement.Inter_ColorDone), "301 has no record, so 30 s apply");

@@ -28,7 +28,7 @@ public sealed class ResumeAdTests : AdsTest
         FillRate(1);
         manager.RequestAppOpenAd(AdPlacement.Common_AppResume, null, false);
         manager.ShowBanner(AdPlacement.Common_Banner, new BannerTransform(AdPosition.Top), null);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.True(manager.IsShowingBanner);
         var (closed, requested) = Watch();
 
@@ -38,12 +38,12 @@ public sealed class ResumeAdTests : AdsTest
         Assert.Empty(Presenter.Banners);
         Assert.True(manager.ShowingAppOpenAd);
         Assert.Equal(ShowAdOnAppResume.State.OnCooldown, Resume.CurrentState);
-        Assert.True(RunUntil(() => closed.Count == 1, 10f));
+        RunUntil(() => closed.Count == 1, Seconds(10f));
         Assert.Equal([AdPlacement.Common_AppResume], closed);
         Assert.Equal([AdPlacement.Common_AppResume], requested);
         Assert.True(manager.IsShowingBanner);
         Assert.Equal(AdPosition.Top, manager.CurrentShowingBannerTransform!.adPosition);
-        Seconds(0.5f);
+        Run(Seconds(0.5f));
         Assert.Equal(Sdks.Max.MaxSdkBase.BannerPosition.TopCenter, Assert.Single(Presenter.Banners).Position);
     }
 
@@ -53,7 +53,7 @@ public sealed class ResumeAdTests : AdsTest
         var manager = StartAds();
         FillRate(1);
         manager.ShowBanner(AdPlacement.Common_Banner, null);
-        Seconds(1f);
+        Run(Seconds(1f));
         var (closed, requested) = Watch();
 
         ReturnToGame();
@@ -95,11 +95,11 @@ public sealed class ResumeAdTests : AdsTest
         var (closed, _) = Watch();
 
         ReturnToGame();
-        Seconds(1f);
+        Run(Seconds(1f));
         ReturnToGame();
         Assert.Single(closed);
 
-        Seconds(2.1f);
+        Run(Seconds(2.1f));
         Assert.Equal(ShowAdOnAppResume.State.Ready, Resume.CurrentState);
         ReturnToGame();
         Assert.Equal(2, closed.Count);

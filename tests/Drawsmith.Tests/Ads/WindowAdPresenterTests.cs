@@ -43,20 +43,20 @@ public sealed class WindowAdPresenterTests : AdsTest
         var presenter = StartWindowAds();
         var closed = new Answers<bool>(() => Engine.Clock.FrameCount);
         AdsManager.Instance.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, closed.Record, false));
-        Assert.True(RunUntil(() => presenter.CurrentShow is not null, 2f));
-        Frames(1);
+        RunUntil(() => presenter.CurrentShow is not null, Seconds(2f));
+        Run(Frames(1));
         Assert.Equal("Close in 5", LabelOf(presenter, "Fullscreen ad/Close"));
 
-        Seconds(2f);
+        Run(Seconds(2f));
         Assert.Equal("Close in 3", LabelOf(presenter, "Fullscreen ad/Close"));
         Click(Find(presenter, "Fullscreen ad/Close"));
-        Frames(2);
+        Run(Frames(2));
         Assert.NotNull(presenter.CurrentShow);
 
-        Seconds(3f);
+        Run(Seconds(3f));
         Assert.Equal("Close  ✕", LabelOf(presenter, "Fullscreen ad/Close"));
         Click(Find(presenter, "Fullscreen ad/Close"));
-        Frames(2);
+        Run(Frames(2));
 
         Assert.Null(presenter.CurrentShow);
         Assert.True(closed.Single);
@@ -72,12 +72,12 @@ public sealed class WindowAdPresenterTests : AdsTest
         var presenter = StartWindowAds();
         var result = new Answers<RewardResult>(() => Engine.Clock.FrameCount);
         AdsManager.Reward(AdPlacement.Common_Rewarded, result.Record);
-        Assert.True(RunUntil(() => presenter.CurrentShow is not null, 2f));
-        Seconds(4f);
+        RunUntil(() => presenter.CurrentShow is not null, Seconds(2f));
+        Run(Seconds(4f));
         Assert.Matches(@"^Reward in 1[12] s$", LabelOf(presenter, "Fullscreen ad/Reward"));
 
         Click(Find(presenter, "Fullscreen ad/Close"));
-        Frames(1);
+        Run(Frames(1));
         Assert.Equal("Close this ad? You will lose the reward.", LabelOf(presenter, "Fullscreen ad/Close confirmation/Card/Question"));
         if (leaveEarly)
         {
@@ -86,11 +86,11 @@ public sealed class WindowAdPresenterTests : AdsTest
         else
         {
             Click(Find(presenter, "Fullscreen ad/Close confirmation/Card/Keep watching"));
-            Seconds(12f);
+            Run(Seconds(12f));
             Assert.Equal("Reward earned ✓", LabelOf(presenter, "Fullscreen ad/Reward"));
             Click(Find(presenter, "Fullscreen ad/Close"));
         }
-        Assert.True(RunUntil(() => result.Count == 1, 1f));
+        RunUntil(() => result.Count == 1, Seconds(1f));
 
         Assert.Equal(expected, result.Single.type);
         Assert.Null(presenter.CurrentShow);
@@ -109,24 +109,24 @@ public sealed class WindowAdPresenterTests : AdsTest
         MAXAdsWrapper.onBannerAdCollapsedEvent += (_, _) => Interlocked.Increment(ref collapsed);
 
         AdsManager.Instance.ShowBanner(AdPlacement.Common_Banner, adaptive ? new MaxBannerTransform(AdPosition.Bottom, true) : null, null);
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Assert.Equal(new Rect(x, 0, width, 150), presenter.BannerScreenBounds);
         var strip = Assert.Single(presenter.Banners);
         Assert.Equal(adaptive, strip.Adaptive);
 
         Click(Find(presenter, $"Banner {strip.AdUnitId}"));
-        Frames(2);
+        Run(Frames(2));
         Assert.True(strip.IsExpanded);
         Assert.Equal("Back to the game", LabelOf(presenter, "Advertiser page/Back to the game"));
         Click(Find(presenter, "Advertiser page/Back to the game"));
-        Frames(2);
+        Run(Frames(2));
 
         Assert.False(strip.IsExpanded);
         Assert.Equal(1, expanded);
         Assert.Equal(1, collapsed);
         AdsManager.Instance.HideBanner();
-        Frames(1);
+        Run(Frames(1));
         Assert.Null(presenter.BannerScreenBounds);
     }
 
@@ -146,8 +146,8 @@ public sealed class WindowAdPresenterTests : AdsTest
         Assert.Equal(1, gameClicks);
 
         AdsManager.Instance.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
-        Assert.True(RunUntil(() => presenter.CurrentShow is not null, 2f));
-        Frames(1);
+        RunUntil(() => presenter.CurrentShow is not null, Seconds(2f));
+        Run(Frames(1));
         Click(gameButton);
 
         Assert.Equal(1, gameClicks);
@@ -166,15 +166,15 @@ public sealed class WindowAdPresenterTests : AdsTest
         var box = AdUi.Fixed("Debug MAX", ui.Transform, new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(300f, 120f));
         AdUi.Clickable(box, Color.White, () => { });
         box.GameObject.AddComponent<DebugMAXButton>();
-        Frames(1);
+        Run(Frames(1));
 
         Click(box);
-        Frames(1);
+        Run(Frames(1));
 
         var lines = LabelOf(presenter, "Mediation debugger/Lines");
         Assert.StartsWith("SDK: Initialized, key set", lines);
         Click(Find(presenter, "Mediation debugger/Close"));
-        Frames(1);
+        Run(Frames(1));
         Assert.Throws<InvalidOperationException>(() => Find(presenter, "Mediation debugger"));
     }
 
@@ -188,23 +188,23 @@ public sealed class WindowAdPresenterTests : AdsTest
         Directory.CreateDirectory(folder);
 
         AdsManager.Instance.ShowBanner(AdPlacement.Common_Banner, null);
-        Seconds(1f);
+        Run(Seconds(1f));
         var banner = Render(Path.Combine(folder, "ad_banner.png"));
         Assert.Equal(Color.FromBytes(0xfb, 0xf3, 0xe4), banner.GetPixel(540, 200));
         Assert.Equal(Color.Black, banner.GetPixel(400, banner.Height - 1 - 146));
 
         AdsManager.Instance.RequestAndShowInterstitial(AdPlacement.Common_Interstitial, new AdRequestOption(null, null, false));
-        Assert.True(RunUntil(() => presenter.CurrentShow is not null, 2f));
-        Seconds(1f);
+        RunUntil(() => presenter.CurrentShow is not null, Seconds(2f));
+        Run(Seconds(1f));
         var interstitial = Render(Path.Combine(folder, "ad_interstitial.png"));
         Assert.True(interstitial.GetPixel(5, interstitial.Height / 2).R < 0.15f, "the backdrop does not cover the screen");
-        Seconds(5f);
+        Run(Seconds(5f));
         Click(Find(presenter, "Fullscreen ad/Close"));
-        Frames(2);
+        Run(Frames(2));
 
         AdsManager.Reward(AdPlacement.Common_Rewarded, _ => { });
-        Assert.True(RunUntil(() => presenter.CurrentShow is not null, 2f));
-        Seconds(6f);
+        RunUntil(() => presenter.CurrentShow is not null, Seconds(2f));
+        Run(Seconds(6f));
         Render(Path.Combine(folder, "ad_rewarded.png"));
         Assert.Matches(@"^Reward in \d+ s$", LabelOf(presenter, "Fullscreen ad/Reward"));
     }

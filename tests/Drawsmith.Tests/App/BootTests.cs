@@ -17,7 +17,7 @@ public sealed class BootTests : GameTest
         File.WriteAllText(server, """{"show_policy":false}""");
 
         Boot.Start(Engine, new AppOptions { Headless = true, RemoteConfig = server });
-        Assert.True(Host.RunUntil(MainOnScreen, 120), "\"Main\" did not show");
+        RunUntil(MainOnScreen, Frames(120), "\"Main\" did not show");
         Assert.False(ServiceHost.IsSetUp);
 
         Host.Tick();
@@ -26,7 +26,7 @@ public sealed class BootTests : GameTest
         Assert.Equal(server, ServiceHost.Current.Context.Settings.Firebase.RemoteConfig.Source);
 
         var main = GameObject.FindObjectsOfType<MainController>().Single();
-        Assert.True(Host.RunUntil(() => main.EnteredGameplay, 60 * 30), "the flow did not enter the gameplay");
+        RunUntil(() => main.EnteredGameplay, Frames(60 * 30), "the flow did not enter the gameplay");
         Assert.False(LoggedContains(LogLevel.Warning, "service host was replaced"));
     }
 
@@ -46,7 +46,7 @@ public sealed class BootTests : GameTest
         Boot.Start(Engine, new AppOptions { Headless = true });
         var own = ServiceHost.Use(Engine, ServiceHost.BundledSettings(Engine, null), null, null);
 
-        Assert.True(Host.RunUntil(MainOnScreen, 120), "\"Main\" did not show");
+        RunUntil(MainOnScreen, Frames(120), "\"Main\" did not show");
         Host.Tick();
 
         Assert.Same(own, ServiceHost.Current);
@@ -57,7 +57,7 @@ public sealed class BootTests : GameTest
     public void The_splash_pictures_fade_in_on_the_frames_after_the_first()
     {
         Boot.Start(Engine, new AppOptions { Headless = true });
-        Assert.True(Host.RunUntil(MainOnScreen, 120), "\"Main\" did not show");
+        RunUntil(MainOnScreen, Frames(120), "\"Main\" did not show");
 
         var main = GameObject.FindObjectsOfType<MainController>().Single();
         var pictures = main.GameObject.GetComponentsInChildren<Easel.UI.Image>()
@@ -66,7 +66,7 @@ public sealed class BootTests : GameTest
         Assert.Equal(7, pictures.Count);
         Assert.All(pictures, p => Assert.False(p.Enabled));
 
-        Assert.True(Host.RunUntil(() => pictures.All(p => p.Enabled), 30), "the pictures did not all arrive");
+        RunUntil(() => pictures.All(p => p.Enabled), Frames(30), "the pictures did not all arrive");
         Host.RunSeconds(StartupUi.ArtFadeSeconds + 0.1f);
         Assert.All(pictures, p =>
         {

@@ -14,7 +14,7 @@ public sealed class AutoplayTests : GameTest
     {
         var bot = Boot.Start(Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = stages, Stage = fromStage, ShotsDirectory = shots })!;
         // About two minutes of game time a stage is plenty; a stalled bot stops itself sooner.
-        Assert.True(Host.RunUntil(() => bot.Finished, 60 * 60 * Math.Max(10, 2 * stages)), "the bot did not finish: " + bot.Report);
+        RunUntil(() => bot.Finished, Frames(60 * 60 * Math.Max(10, 2 * stages)), "the bot did not finish", () => bot.Report.ToString());
         return bot;
     }
 
@@ -104,8 +104,8 @@ public sealed class AutoplayTests : GameTest
     [MethodImpl(MethodImplOptions.NoInlining)]
     private WeakReference<GameplayController> StageOnScreen(int stage)
     {
-        Assert.True(Host.RunUntil(() => GameplayController.Instance is { } g && g.Scene_Data.numberStageId == stage
-            && g.State is GameState.Lining or GameState.Painting, 60 * 60 * 2), $"stage {stage} did not start");
+        RunUntil(() => GameplayController.Instance is { } g && g.Scene_Data.numberStageId == stage
+            && g.State is GameState.Lining or GameState.Painting, Frames(60 * 60 * 2), $"stage {stage} did not start");
         return new(GameplayController.Instance!);
     }
 
@@ -120,7 +120,7 @@ public sealed class AutoplayTests : GameTest
         GC.Collect();
 
         Assert.False(first.TryGetTarget(out _), "the won stage's screen is still held");
-        Assert.True(Host.RunUntil(() => bot.Finished, 60 * 60 * 4));
+        RunUntil(() => bot.Finished, Frames(60 * 60 * 4));
         Assert.True(bot.Report.Complete, bot.Report.ToString());
     }
 
@@ -141,7 +141,7 @@ public sealed class AutoplayTests : GameTest
         var bot = Boot.Start(Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = 1 })!;
         // The finger never reaches the game: every frame the gameplay's finger input is switched off.
         Engine.FrameStarted += () => { if (FuncHelper.Instance is { } f) f.EnableFinger = false; };
-        Assert.True(Host.RunUntil(() => bot.Finished, 60 * 60 * 5));
+        RunUntil(() => bot.Finished, Frames(60 * 60 * 5));
 
         Assert.False(bot.Report.Complete);
         Assert.Contains("no progress", bot.Report.Failure);

@@ -91,7 +91,7 @@ internal sealed partial class ContentCheck
 
     private List<ShopItemData> LoadItems()
     {
-        var folder = Path.Combine(_host.Engine.Resources.ContentRoot, ShopItemData.Folder);
+        var folder = Path.Combine(Engine.Resources.ContentRoot, ShopItemData.Folder);
         var items = new List<ShopItemData>();
         var ids = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)) : [];
         foreach (var id in ids.Order(StringComparer.Ordinal))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Drawsmith.Tests.Support;
 using Easel;
 using Easel.Animation;
 using Easel.Rendering;
@@ -11,7 +12,7 @@ namespace Drawsmith.Tests.Content;
 /// check returns its faults as lines that name the stage, item or file at fault (empty when clean), so the
 /// shipped content and a damaged copy go through the same code.
 /// </summary>
-internal sealed partial class ContentCheck : IDisposable
+internal sealed partial class ContentCheck : GameTest
 {
     public const int PaletteSize = 6;
     public const float MinOutlineLength = 0.5f;
@@ -23,14 +24,12 @@ internal sealed partial class ContentCheck : IDisposable
         new(31, Const.MaxStageId, Outlines: (8, 12), Regions: (6, 10)),
     ];
 
-    private readonly LogCapture _log = new();
-    private readonly HeadlessHost _host;
 
-    public ContentCheck(string? contentRoot = null)
+    public ContentCheck(string? contentRoot = null) : base(startEngine: false)
     {
         var options = new EngineOptions { InMemoryPreferences = true };
-        _host = new HeadlessHost(contentRoot is null ? options : options with { ContentRoot = contentRoot });
-        GameSetup.Register(_host.Engine);
+        StartEngine(contentRoot is null ? options : options with { ContentRoot = contentRoot });
+        GameSetup.Register(Host.Engine);
     }
 
     /// <summary>The content copied beside the tests (the shipped content).</summary>
@@ -133,15 +132,9 @@ internal sealed partial class ContentCheck : IDisposable
     /// <summary>Runs a step; with its result, every warning or error it logged.</summary>
     private (T Result, List<string> Logged) Watch<T>(Func<T> step)
     {
-        var before = _log.Entries.Count;
+        var before = Logs.Entries.Count;
         var result = step();
-        return (result, _log.Entries.Skip(before).Where(e => e.Level >= LogLevel.Warning).Select(e => $"logged: {e.Message}").ToList());
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
+        return (result, Logs.Entries.Skip(before).Where(e => e.Level >= LogLevel.Warning).Select(e => $"logged: {e.Message}").ToList());
     }
 }
 

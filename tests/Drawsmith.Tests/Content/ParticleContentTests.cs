@@ -1,12 +1,12 @@
+using Drawsmith.Tests.Support;
 using Easel;
 using Easel.Animation;
 
 namespace Drawsmith.Tests.Content;
 
 /// <summary>The shipped particle effects load without a fault, draw from one texture and behave as authored.</summary>
-public sealed class ParticleContentTests : IDisposable
+public sealed class ParticleContentTests : GameTest
 {
-    private readonly HeadlessHost _host = new();
     private readonly List<LogEntry> _problems = new();
 
     public ParticleContentTests()
@@ -33,7 +33,7 @@ public sealed class ParticleContentTests : IDisposable
         Assert.Single(effect.Sprites.Select(s => s.Texture).Distinct());
         var sparkle = ParticleSystem.Create(effect);
         Assert.True(sparkle.ParticleCount > 0, "prewarmed: sparkling from the first frame");
-        _host.Tick(600);
+        Host.Tick(600);
         Assert.InRange(sparkle.ParticleCount, 1, effect.MaxParticles);
     }
 
@@ -46,15 +46,15 @@ public sealed class ParticleContentTests : IDisposable
         Assert.False(effect!.Looping);
         Assert.Single(effect.Sprites.Select(s => s.Texture).Distinct());
         var confetti = ParticleSystem.Create(effect);
-        _host.Tick();
+        Host.Tick();
         Assert.True(confetti.ParticleCount >= effect.Bursts.Sum(b => b.Count));
-        _host.RunUntil(() => !confetti.GameObject.ActiveSelf, 60 * 10);
-        Assert.False(confetti.GameObject.ActiveSelf);       // it switches itself off, so showing it again replays it
+        // It switches itself off, so showing it again replays it.
+        RunUntil(() => !confetti.GameObject.ActiveSelf, Frames(60 * 10), "the confetti stayed on");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.MessageLogged -= Record;
-        _host.Dispose();
+        base.Dispose();
     }
 }

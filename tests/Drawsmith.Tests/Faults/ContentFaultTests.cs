@@ -19,8 +19,7 @@ public sealed class ContentFaultTests
 
         game.Start(stages: 2, remoteConfig: file);
         // The fetch answers on a worker thread after its latency in real time; frames give it real time to.
-        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(1); return game.Log.Warnings.Any(w => w.Contains("fetch failed", StringComparison.Ordinal)); }, 5000),
-            string.Join("\n", game.Log.Warnings));
+        game.RunUntil(() => game.Logs.Warnings.Any(w => w.Contains("fetch failed", StringComparison.Ordinal)), Workers, "the fetch did not fail");
         var report = game.Play();
 
         Assert.True(report.Complete, report.ToString());
@@ -35,12 +34,11 @@ public sealed class ContentFaultTests
 
         // A device reports a size of 0 and never ends.
         game.Start(stages: 2, remoteConfig: "/dev/zero");
-        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(1); return game.Log.Warnings.Any(w => w.Contains("fetch failed", StringComparison.Ordinal)); }, 5000),
-            string.Join("\n", game.Log.Warnings));
+        game.RunUntil(() => game.Logs.Warnings.Any(w => w.Contains("fetch failed", StringComparison.Ordinal)), Workers, "the fetch did not fail");
         var report = game.Play();
 
         Assert.True(report.Complete, report.ToString());
-        Assert.True(game.Logged(LogLevel.Warning, "The configuration from /dev/zero is larger than 1048576 bytes"), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.LoggedContains(LogLevel.Warning, "The configuration from /dev/zero is larger than 1048576 bytes"), string.Join("\n", game.Logs.Warnings));
         Assert.False(FirebaseRemoteConfigHelper.initSuccess);
         Assert.Equal(3, FirebaseRemoteConfigHelper.GetInt(GameplayController.RemoteFirstWinStageShowAds, -1));
     }
@@ -56,7 +54,7 @@ public sealed class ContentFaultTests
         var report = game.Start(stages: 3).Play();
 
         Assert.True(report.Complete, report.ToString());
-        Assert.True(game.Logged(LogLevel.Warning, message), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.LoggedContains(LogLevel.Warning, message), string.Join("\n", game.Logs.Warnings));
         Assert.Equal(1, report.ShopVisits);
         Assert.Equal(4, User.StageId);
     }
@@ -71,12 +69,12 @@ public sealed class ContentFaultTests
         if (text is null) File.Delete(template); else File.WriteAllText(template, text);
 
         game.Start(stages: 2);
-        Assert.True(game.Host.RunUntil(() => Manager.TopController() is PopupController { m_PopupData: not null }, 60 * 60 * 5));
+        game.RunUntil(() => Manager.TopController() is PopupController { m_PopupData: not null }, Frames(60 * 60 * 5));
 
         var popup = (PopupController)Manager.TopController()!;
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, GameplayController.UnplayableStageText, 2), popup.m_Text!.Content);
-        Assert.True(game.Logged(LogLevel.Error, "Stage m_2 (template 2) could not be loaded"));
-        if (readerMessage is not null) Assert.True(game.Logged(LogLevel.Warning, readerMessage));
+        Assert.True(game.LoggedContains(LogLevel.Error, "Stage m_2 (template 2) could not be loaded"));
+        if (readerMessage is not null) Assert.True(game.LoggedContains(LogLevel.Warning, readerMessage));
         // While the message is up the saved stage is the one that failed, and nothing was won on it.
         Assert.Equal(2, User.StageId);
         Assert.Equal(1, game.Bot!.Report.StagesWon);
@@ -86,8 +84,7 @@ public sealed class ContentFaultTests
         Assert.True(report.Complete, report.ToString());
         Assert.Equal(2, report.StagesWon);
         Assert.Equal(4, User.StageId);
-        game.Host.Engine.Quit();
-        using var after = new HeadlessHost(game.Options);
+        var after = game.Relaunch();
         Assert.Contains("\"stageId\":4", after.Engine.Preferences.GetString(PreferenceKeys.USER_DATA));
     }
 }

@@ -9,57 +9,58 @@ namespace Drawsmith.Tests.Faults;
 /// The whole game on the headless host with its own copy of the content and its own data folder, so a
 /// test can damage either, then boot it from "Main" and let the player bot play on.
 /// </summary>
-internal sealed class FaultGame : IDisposable
+internal sealed class FaultGame : GameTest
 {
-    private readonly Easel.Tests.Support.LogCapture _log = new();
-    private HeadlessHost? _host;
-
-    public FaultGame()
+    public FaultGame() : base(startEngine: false)
     {
         CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), Content.Path);
     }
 
     public TempFolder Content { get; } = new();
     public TempFolder Data { get; } = new();
-    public Easel.Tests.Support.LogCapture Log => _log;
-    public HeadlessHost Host => _host ?? throw new InvalidOperationException("not started");
     public AutoplayBot? Bot { get; private set; }
 
-    public EngineOptions Options => new() { ContentRoot = Content.Path, DataDirectory = Data.Path };
+    /// <summary>An engine on this game's content and data folders.</summary>
+    public EngineOptions FolderOptions => new() { ContentRoot = Content.Path, DataDirectory = Data.Path };
 
     public string ContentFile(string relative) => Path.Combine(Content.Path, relative);
 
     /// <summary>Starts the game from "Main"; <paramref name="beforeFirstFrame"/> runs once the services exist.</summary>
     public FaultGame Start(int stages, string? remoteConfig = null, Action<Engine>? beforeFirstFrame = null)
     {
-        _host = new HeadlessHost(Options);
-        Bot = Boot.Start(_host.Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = stages, RemoteConfig = remoteConfig });
-        beforeFirstFrame?.Invoke(_host.Engine);
+        StartEngine(FolderOptions);
+        Bot = Boot.Start(Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = stages, RemoteConfig = remoteConfig });
+        beforeFirstFrame?.Invoke(Engine);
         return this;
     }
 
-    /// <summary>Runs until the bot has played its stages or stalled.</summary>
+    /// <summary>Runs until the bot has played its stages or stalled; fails when it does neither within 20 minutes of play.</summary>
     public AutoplayReport Play()
     {
-        Host.RunUntil(() => Bot!.Finished, 60 * 60 * 20);
+        RunUntil(() => Bot!.Finished, Frames(60 * 60 * 20), "the bot neither finished nor stalled", () => Bot!.Report.ToString());
         return Bot!.Report;
     }
 
-    /// <summary>Runs a host of its own on the data folder, e.g. to store something before the game starts.</summary>
-    public void WithEngine(Action<Engine> action)
+    /// <summary>Quits the game as a player would and starts it again on the same folders (without booting it).</summary>
+    public HeadlessHost Relaunch()
     {
-        using var host = new HeadlessHost(Options);
-        action(host.Engine);
-        host.Tick();
-        host.Engine.Quit();
+        EndEngine(quit: true);
+        return StartEngine(FolderOptions);
     }
 
-    public bool Logged(LogLevel level, string text) => _log.At(level).Any(e => e.Message.Contains(text, StringComparison.Ordinal));
-
-    public void Dispose()
+    /// <summary>Runs an engine of its own on the data folder, e.g. to store something before the game starts.</summary>
+    public void WithEngine(Action<Engine> action)
     {
-        _host?.Dispose();
-        _log.Dispose();
+        StartEngine(FolderOptions);
+        action(Engine);
+        Frame();
+        EndEngine(quit: true);
+    }
+
+
+    public override void Dispose()
+    {
+        base.Dispose();
         Content.Dispose();
         Data.Dispose();
     }

@@ -31,10 +31,9 @@ public sealed class NetworkFaultTests
         Assert.True(drops >= 5, $"the network dropped {drops} times");
         Assert.True(noInternetShown >= 1, "the no-internet screen never showed");
         game.Host.Engine.App.SimulateOffline = false;
-        Assert.True(game.Host.RunUntil(() => CheckNoInternetController.Open is null, 60 * 10), "the no-internet screen stayed up online");
+        game.RunUntil(() => CheckNoInternetController.Open is null, Frames(60 * 10), "the no-internet screen stayed up online");
         Assert.Equal(6, User.StageId);
-        game.Host.Engine.Quit();
-        using var after = new HeadlessHost(game.Options);
+        var after = game.Relaunch();
         Assert.Contains("\"stageId\":6", after.Engine.Preferences.GetString(PreferenceKeys.USER_DATA));
     }
 }

@@ -70,13 +70,13 @@ public sealed class RemoteConfigFaultTests
 
         game.Start(stages: 4, remoteConfig: file);
         // The fetch answers on a worker thread after its latency in real time; frames give it real time to.
-        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(1); return FirebaseRemoteConfigHelper.initSuccess is not null; }, 5000), what);
+        game.RunUntil(() => FirebaseRemoteConfigHelper.initSuccess is not null, Workers, what);
         var report = game.Play();
 
         Assert.True(report.Complete, what + ": " + report);
         Assert.True(FirebaseRemoteConfigHelper.initSuccess, what);
         Assert.Equal(5, User.StageId);
-        var logged = game.Log.AtLeast(LogLevel.Warning).Select(e => e.Message).ToList();
+        var logged = game.Logs.AtLeast(LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.All(messages, m => Assert.True(logged.Any(l => l.Contains(m, StringComparison.Ordinal)), $"{what}: no \"{m}\" in\n{string.Join("\n", logged)}"));
         Assert.InRange(AdsManager.TIME_BETWEEN_ADS, 0f, MainController.MaxSecondsBetweenInterstitials);
         Assert.InRange(MAXAdsWrapper.TIMEOUT_LOADINTERAD_SEC, 1f, MainController.MaxLoadTimeoutSeconds);
@@ -96,7 +96,7 @@ public sealed class RemoteConfigFaultTests
 
         game.Start(stages: 1, remoteConfig: file);
         // Frames at a player's pace: the fetch (in real time) has answered before the splash asks for the policy (in game time).
-        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(16); return FirebaseRemoteConfigHelper.initSuccess is not null; }, 150));
+        game.RunUntil(() => FirebaseRemoteConfigHelper.initSuccess is not null, Frames(150).GivingWorkers(16));
         var report = game.Play();
 
         Assert.True(report.Complete, report.ToString());
@@ -104,8 +104,8 @@ public sealed class RemoteConfigFaultTests
         Assert.Equal(30f, AdsManager.TIME_BETWEEN_ADS);
         // The bot met the policy screen and accepted it.
         Assert.Equal(1, game.Host.Engine.Preferences.GetInt(PreferenceKeys.ACCEPT_POLICY));
-        Assert.True(game.Logged(LogLevel.Warning, "'show_policy' ('maybe') is not a boolean"), string.Join("\n", game.Log.Warnings));
-        Assert.True(game.Logged(LogLevel.Warning, "'time_between_inter_sec' ('1e308') is not an integer"), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.LoggedContains(LogLevel.Warning, "'show_policy' ('maybe') is not a boolean"), string.Join("\n", game.Logs.Warnings));
+        Assert.True(game.LoggedContains(LogLevel.Warning, "'time_between_inter_sec' ('1e308') is not an integer"), string.Join("\n", game.Logs.Warnings));
         Assert.All(FloatTexts, pair => Assert.Equal(pair.Key == "plain_float" ? 2.5f : 7f, FirebaseRemoteConfigHelper.GetFloat(pair.Key, 7f)));
     }
 
@@ -125,7 +125,7 @@ public sealed class RemoteConfigFaultTests
         File.WriteAllText(file, server.ToJsonString());
 
         game.Start(stages: 1, remoteConfig: file);
-        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(1); return FirebaseRemoteConfigHelper.initSuccess is not null; }, 5000));
+        game.RunUntil(() => FirebaseRemoteConfigHelper.initSuccess is not null, Workers);
         Assert.True(game.Play().Complete);
 
         Assert.Equal(int.MaxValue, FirebaseRemoteConfigHelper.GetInt(GameplayController.RemoteFirstWinStageShowAds, 3));

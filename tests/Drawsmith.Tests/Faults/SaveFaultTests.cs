@@ -40,21 +40,21 @@ public sealed class SaveFaultTests
             {
                 if (Manager.TopController() is PopupController { m_PopupData.title: SaveProblemNotice.Title } popup && !notices.Contains(popup)) notices.Add(popup);
             }
-            Assert.True(game.Host.RunUntil(() => { Watch(); return notices.Count > 0; }, 60 * 60 * 3), what);
+            game.RunUntil(() => { Watch(); return notices.Count > 0; }, Frames(60 * 60 * 3), what);
 
             var text = notices[0].m_Text!.Content;
             Assert.Contains(game.Data.Path, text);
             Assert.Contains("cannot be saved", text);
-            Assert.True(game.Logged(LogLevel.Warning, "could not save"), what);
+            Assert.True(game.LoggedContains(LogLevel.Warning, "could not save"), what);
 
             // The player answers OK and plays both stages; the notice is not repeated while the saves keep failing.
-            Assert.True(game.Host.RunUntil(() => { Watch(); return game.Bot!.Finished; }, 60 * 60 * 20), what);
+            game.RunUntil(() => { Watch(); return game.Bot!.Finished; }, Frames(60 * 60 * 20), what);
             Assert.True(game.Bot!.Report.Complete, game.Bot.Report.ToString());
             Assert.Single(notices);
             Assert.NotNull(game.Host.Engine.Preferences.WriteFailure);
 
             mend(game.Data.Path);
-            Assert.True(game.Host.RunUntil(() => GameObject.FindObjectOfType<ToastMessage>()?.text?.Content == SaveProblemNotice.RecoveredText, 200), what);
+            game.RunUntil(() => GameObject.FindObjectOfType<ToastMessage>()?.text?.Content == SaveProblemNotice.RecoveredText, Frames(200), what);
             Assert.Null(game.Host.Engine.Preferences.WriteFailure);
             Assert.Contains("\"stageId\":3", new Preferences(new DataFolder(game.Data.Path)).GetString(PreferenceKeys.USER_DATA));
         }

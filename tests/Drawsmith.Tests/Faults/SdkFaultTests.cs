@@ -25,7 +25,7 @@ public sealed class SdkFaultTests
 
         Assert.True(report.Complete, what + ": " + report);
         Assert.Equal(0, report.AdsShown);
-        if (message.Length > 0) Assert.True(game.Log.Warnings.Any(w => w.Contains(message, StringComparison.Ordinal)), string.Join("\n", game.Log.Warnings));
+        if (message.Length > 0) Assert.True(game.Logs.Warnings.Any(w => w.Contains(message, StringComparison.Ordinal)), string.Join("\n", game.Logs.Warnings));
         Assert.Equal(7, User.StageId);
     }
 

@@ -32,11 +32,11 @@ public sealed partial class StageSizeFaultTests
         game.WithEngine(_ => User.StageId = Stage);
 
         game.Start(stages: 1);
-        Assert.True(game.Host.RunUntil(() => Manager.TopController() is PopupController { m_PopupData: not null }, 60 * 60 * 5), what);
+        game.RunUntil(() => Manager.TopController() is PopupController { m_PopupData: not null }, Frames(60 * 60 * 5), what);
 
         var popup = (PopupController)Manager.TopController()!;
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, GameplayController.UnplayableStageText, Stage), popup.m_Text!.Content);
-        Assert.True(game.Logged(LogLevel.Warning, refusal), $"{what}:\n{string.Join("\n", game.Log.Warnings)}");
+        Assert.True(game.LoggedContains(LogLevel.Warning, refusal), $"{what}:\n{string.Join("\n", game.Logs.Warnings)}");
         Assert.Equal(Stage, User.StageId);
 
         var report = game.Play();

@@ -19,12 +19,11 @@ public sealed class StoredDataFaultTests
         var report = game.Start(stages: 2).Play();
 
         Assert.True(report.Complete, report.ToString());
-        Assert.True(game.Logged(LogLevel.Warning, "is damaged"), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.LoggedContains(LogLevel.Warning, "is damaged"), string.Join("\n", game.Logs.Warnings));
         var setAside = Directory.GetFiles(game.Data.Path, Preferences.FileName + ".damaged-*");
         Assert.Equal(damaged, File.ReadAllText(Assert.Single(setAside)));
-        game.Host.Engine.Quit();
         // The fresh record started at stage 1 and holds both wins.
-        using var after = new HeadlessHost(game.Options);
+        var after = game.Relaunch();
         Assert.Contains("\"stageId\":3", after.Engine.Preferences.GetString(PreferenceKeys.USER_DATA));
     }
 
@@ -44,7 +43,7 @@ public sealed class StoredDataFaultTests
         var report = game.Start(stages: 2).Play();
 
         Assert.True(report.Complete, report.ToString());
-        Assert.True(game.Logged(LogLevel.Warning, message.Replace("{key}", key, StringComparison.Ordinal)), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.LoggedContains(LogLevel.Warning, message.Replace("{key}", key, StringComparison.Ordinal)), string.Join("\n", game.Logs.Warnings));
         Assert.Equal(damaged, game.Host.Engine.Preferences.GetString(key + PreferenceKeys.DAMAGED_SUFFIX));
         Assert.Equal(3, User.StageId);
     }
@@ -62,7 +61,7 @@ public sealed class StoredDataFaultTests
 
         var report = game.Start(stages: 1).Play();
         // The fetch answers on a worker thread after its latency in real time; frames give it real time to.
-        Assert.True(game.Host.RunUntil(() => { Thread.Sleep(1); return FirebaseRemoteConfigHelper.initSuccess is not null; }, 5000));
+        game.RunUntil(() => FirebaseRemoteConfigHelper.initSuccess is not null, Workers);
 
         Assert.True(report.Complete, report.ToString());
         Assert.True(FirebaseRemoteConfigHelper.initSuccess);
@@ -92,11 +91,10 @@ public sealed class StoredDataFaultTests
 
         Assert.True(report.Complete, report.ToString());
         Assert.Equal(8, User.StageId);
-        Assert.True(game.Logged(LogLevel.Warning, logged + " "), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.LoggedContains(LogLevel.Warning, logged + " "), string.Join("\n", game.Logs.Warnings));
         var aside = JsonNode.Parse(File.ReadAllText(Assert.Single(Directory.GetFiles(game.Data.Path, Preferences.FileName + ".damaged-*"))))!;
         Assert.Equal(JsonNode.Parse(json)!.ToJsonString(), (section is null ? aside[key] : aside[section]![key])!.ToJsonString());
-        game.Host.Engine.Quit();
-        using var after = new HeadlessHost(game.Options);
+        var after = game.Relaunch();
         Assert.Contains("\"stageId\":8", after.Engine.Preferences.GetString(PreferenceKeys.USER_DATA));
     }
 
@@ -113,12 +111,11 @@ public sealed class StoredDataFaultTests
         var report = game.Start(stages: 2).Play();
 
         Assert.True(report.Complete, report.ToString());
-        Assert.True(game.Logged(LogLevel.Warning, "\"JUNK\" (section \"strings\") holds"), string.Join("\n", game.Log.Warnings));
+        Assert.True(game.LoggedContains(LogLevel.Warning, "\"JUNK\" (section \"strings\") holds"), string.Join("\n", game.Logs.Warnings));
         // Every change since wrote the store without it: the file is the size of the game's own records.
         Assert.InRange(new FileInfo(file).Length, 1, 64 * 1024);
         Assert.Contains(new string('j', 50 << 20), File.ReadAllText(Assert.Single(Directory.GetFiles(game.Data.Path, Preferences.FileName + ".damaged-*"))));
-        game.Host.Engine.Quit();
-        using var after = new HeadlessHost(game.Options);
+        var after = game.Relaunch();
         Assert.Contains("\"stageId\":9", after.Engine.Preferences.GetString(PreferenceKeys.USER_DATA));
     }
 

@@ -45,7 +45,7 @@ public sealed class WindowFaultTests
         // A held trace is not dropped by the window's changes: it has gone on past where it was.
         Assert.All(traceProgress, p => Assert.True(p.After > p.Before, $"the trace stood at {p.Before:F2} and then at {p.After:F2}"));
         Assert.Equal(0, report.WrongLines);
-        Assert.DoesNotContain(game.Log.AtLeast(LogLevel.Error), e => e.Message.Contains("Exception:", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Logs.AtLeast(LogLevel.Error), e => e.Message.Contains("Exception:", StringComparison.Ordinal));
         Assert.Equal((1080, 1920), (game.Host.Engine.Screen.Width, game.Host.Engine.Screen.Height));
     }
 

@@ -16,7 +16,7 @@ public sealed class ColourNameTests : IDisposable
     {
         _rig.TraceAll();
         _palette = _rig.Palette();
-        Assert.True(_rig.Host.RunUntil(() => _palette.IsShown, 120));
+        _rig.RunUntil(() => _palette.IsShown, Frames(120));
         _rig.Host.Tick(40);
     }
 
@@ -81,7 +81,7 @@ public sealed class ColourNameTests : IDisposable
         });
         wide.TraceAll();
         var palette = wide.Palette();
-        Assert.True(wide.Host.RunUntil(() => palette.IsShown, 120));
+        wide.RunUntil(() => palette.IsShown, Frames(120));
         wide.Host.Tick(40);
         ColourNames.Shown = true;
         wide.Host.Tick();
@@ -107,7 +107,7 @@ public sealed class ColourNameTests : IDisposable
     {
         Assert.False(ColourNames.Shown);
         Navra.View.Manager.Add(SettingController.SETTING_SCENE_NAME);
-        Assert.True(_rig.Host.RunUntil(() => GameObject.Find("Colour namesRow") is not null, 120));
+        _rig.RunUntil(() => GameObject.Find("Colour namesRow") is not null, Frames(120));
         _rig.Host.Tick(30);
         var row = GameObject.Find("Colour namesRow")!;
         var toggle = row.GetComponentInChildren<KVToggleSetting>()!;

@@ -10,12 +10,12 @@ public sealed class ColouringPlayTests
     public void A_stage_is_traced_and_coloured_region_by_region_to_the_win_with_its_analytics()
     {
         using var play = new ColouringRig(1);
-        var regions = play.Rig.Stage.SegmentFillColors;
-        Assert.Equal(play.Rig.Stage.LinePaths.Count + regions.Count, play.Controller.LinkCmBehavior!.cmBehaviors.Count);
+        var regions = play.Stage.SegmentFillColors;
+        Assert.Equal(play.Stage.LinePaths.Count + regions.Count, play.Controller.LinkCmBehavior!.cmBehaviors.Count);
 
         play.TraceAll();
         Assert.Equal(GameState.Painting, play.Controller.State);
-        var first = play.Step!;
+        var first = play.ColouringStep()!;
         Assert.Same(regions[0], first.Segment);
         play.Colour(3);
         Assert.Equal(3, regions[0].PatternIndex);
@@ -23,9 +23,9 @@ public sealed class ColouringPlayTests
         Assert.False(regions[0].ScratchSegment!.IsInitialized);
         Assert.True(regions[0].GoDisplay!.ActiveSelf);
 
-        Assert.True(play.Host.RunUntil(() => play.Step is { } s && !ReferenceEquals(s, first), 120));
+        play.RunUntil(() => play.ColouringStep() is { } s && !ReferenceEquals(s, first), Frames(120));
         play.Colour(0);
-        Assert.True(play.Host.RunUntil(() => play.Controller.LinkCmBehavior!.IsComplete, 120), "the chain did not complete");
+        play.RunUntil(() => play.Controller.LinkCmBehavior!.IsComplete, Frames(120), "the chain did not complete");
 
         var done = play.WaitForEvents("Coloring_Done_Stage_1", 2);
         Assert.Equal([regions[0].trackingId, regions[1].trackingId], done.Select(e => e.GetProperty("params").GetProperty("step_id").GetString()));
@@ -54,7 +54,7 @@ public sealed class ColouringPlayTests
         play.Host.Release();
         Assert.False(region.IsDone);
         meter.UpdateFrequence = 0.1f;
-        Assert.True(play.Host.RunUntil(() => region.IsDone, 200), "the region never became done");
+        play.RunUntil(() => region.IsDone, Frames(200), "the region never became done");
         play.Host.Tick(30);
         Assert.Equal(0, announced);
         Assert.False(play.Controller.ConfirmComplete!.GameObject.ActiveSelf);
@@ -90,8 +90,8 @@ public sealed class ColouringPlayTests
         Assert.Null(step.Pattern);
         Assert.False(region.EdgeBound.ActiveSelf);
         Assert.False(region.ScratchSegment!.IsInitialized);
-        Assert.Same(step, play.Step);
-        Assert.True(play.Host.RunUntil(() => play.Palette.IsShown, 30), "the palette was not offered again");
+        Assert.Same(step, play.ColouringStep());
+        play.RunUntil(() => play.Palette().IsShown, Frames(30), "the palette was not offered again");
         Assert.Equal(CmFollowFinger.CmState.WaitForPickColor, step.State);
         // A fresh mask: nothing of the first rub is left.
         Assert.InRange(region.ScratchSegment.EraseProgress!.Measure() ?? -1f, 0f, 0.01f);

@@ -22,7 +22,7 @@ internal static class ColouringPlayer
     public static void TraceAll(this GameplayRig rig)
     {
         foreach (var _ in rig.Stage.LinePaths) rig.TracePerfect();
-        Assert.True(rig.Host.RunUntil(() => rig.ColouringStep() is not null, 120), "the chain never reached the regions");
+        rig.RunUntil(() => rig.ColouringStep() is not null, Frames(120), "the chain never reached the regions");
     }
 
     /// <summary>Traces every outline, then colours every region with palette button 0, confirming each.</summary>
@@ -35,12 +35,12 @@ internal static class ColouringPlayer
     /// <summary>Waits for the palette (or, for a region that repeats the last pick, for painting) and taps button <paramref name="index"/>.</summary>
     public static CmFollowFinger Pick(this GameplayRig rig, int index)
     {
-        Assert.True(rig.Host.RunUntil(() => rig.ColouringStep() is { IsComplete: false }, 200), "no region is waiting to be coloured");
+        rig.RunUntil(() => rig.ColouringStep() is { IsComplete: false }, Frames(200), "no region is waiting to be coloured");
         var step = rig.ColouringStep()!;
         var palette = rig.Palette();
-        Assert.True(rig.Host.RunUntil(() => palette.IsShown || step.State == CmFollowFinger.CmState.Painting, 120), $"{step.name}: no palette");
+        rig.RunUntil(() => palette.IsShown || step.State == CmFollowFinger.CmState.Painting, Frames(120), $"{step.name}: no palette");
         if (step.State != CmFollowFinger.CmState.Painting) rig.Host.Tap((RectTransform)palette.elements[index].Transform);
-        Assert.True(rig.Host.RunUntil(() => step.State == CmFollowFinger.CmState.Painting, 120), $"{step.name} never started painting (state {step.State})");
+        rig.RunUntil(() => step.State == CmFollowFinger.CmState.Painting, Frames(120), $"{step.name} never started painting", () => $"state {step.State}");
         return step;
     }
 
@@ -83,7 +83,9 @@ internal static class ColouringPlayer
                 rig.Host.Tick();
             }
         }
-        return holdAfterSweep ? rig.Host.RunUntil(stop, Math.Max(1, maxFrames - frames)) : stop();
+        if (holdAfterSweep)
+            for (var left = Math.Max(1, maxFrames - frames); left > 0 && !stop(); left--) rig.Host.Tick();
+        return stop();
     }
 
     private static Vector2 World(Vector2 screen)
@@ -108,7 +110,7 @@ internal static class ColouringPlayer
         var step = rig.Pick(index);
         Assert.True(rig.Rub(() => step.CanComplete), $"{step.name} never became complete");
         rig.Confirm();
-        Assert.True(rig.Host.RunUntil(() => step.IsComplete, 200), $"{step.name} did not complete after the confirm");
+        rig.RunUntil(() => step.IsComplete, Frames(200), $"{step.name} did not complete after the confirm");
     }
 
     /// <summary>Points 0.3 world units apart over the left <paramref name="coverage"/> of the region's cover, rows 0.3 apart.</summary>

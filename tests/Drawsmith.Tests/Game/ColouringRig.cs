@@ -12,47 +12,24 @@ namespace Drawsmith.Tests.Game;
 /// <summary>A headless game on a stage with the analytics stand-in writing to a temporary folder, played by
 /// <see cref="ColouringPlayer"/>. Given a <paramref name="dataFolder"/>, the game keeps its preferences and
 /// pictures there on disk (the folder is the caller's); else everything stays in memory.</summary>
-internal sealed class ColouringRig : IDisposable
+internal sealed class ColouringRig : GameplayRig
 {
     private readonly TempFolder? _owned;
     private readonly string _folderPath;
 
-    public ColouringRig(int stage, string? dataFolder = null)
+    public ColouringRig(int stage, string? dataFolder = null) : this(stage, dataFolder, dataFolder is null ? new TempFolder() : null)
     {
-        _owned = dataFolder is null ? new TempFolder() : null;
-        var folder = _folderPath = dataFolder ?? _owned!.Path;
-        Rig = new GameplayRig(stage, host =>
-        {
-            var settings = new ServiceSettings { DataFolder = folder };
-            settings = settings with
-            {
-                Firebase = settings.Firebase with
-                {
-                    DependencyCheck = settings.Firebase.DependencyCheck with { LatencySeconds = 0 },
-                    RemoteConfig = settings.Firebase.RemoteConfig with { Source = WriteServer(folder), Fetch = new CallBehavior() },
-                    Installations = new CallBehavior(),
-                    Messaging = new CallBehavior(),
-                },
-                AppsFlyer = settings.AppsFlyer with { Start = new CallBehavior() },
-            };
-            ServiceHost.Use(host.Engine, settings, null, null);
-            _ = FirebaseManager.instance;
-            Pump(host, () => FirebaseManager.firebaseReady == true);
-        }, new EngineOptions { InMemoryPreferences = dataFolder is null, DataDirectory = folder });
     }
 
-    public GameplayRig Rig { get; }
-    public HeadlessHost Host => Rig.Host;
-    public GameplayController Controller => Rig.Controller!;
+    private ColouringRig(int stage, string? dataFolder, TempFolder? owned)
+        : base(stage, rig => StartServices(rig, dataFolder ?? owned!.Path), new EngineOptions { InMemoryPreferences = dataFolder is null, DataDirectory = dataFolder ?? owned!.Path })
+    {
+        _owned = owned;
+        _folderPath = dataFolder ?? owned!.Path;
+    }
 
-    public CmFollowFinger? Step => Rig.ColouringStep();
-    public PalettePicker Palette => Rig.Palette();
-
-    public void TraceAll() => Rig.TraceAll();
-    public CmFollowFinger Pick(int index) => Rig.Pick(index);
-    public bool Rub(Func<bool> stop, float coverage = 1f, int maxFrames = 4000) => Rig.Rub(stop, coverage, maxFrames);
-    public void Confirm() => Rig.Confirm();
-    public void Colour(int index) => Rig.Colour(index);
+    /// <summary>The gameplay screen, which the rig's constructor waited for.</summary>
+    public new GameplayController Controller => base.Controller!;
 
     /// <summary>The analytics events written so far with this name.</summary>
     public List<JsonElement> Events(string name)
@@ -67,7 +44,7 @@ internal sealed class ColouringRig : IDisposable
     /// <summary>Runs frames, giving the stand-ins' worker threads time, until the analytics show <paramref name="name"/> <paramref name="count"/> times.</summary>
     public List<JsonElement> WaitForEvents(string name, int count)
     {
-        Pump(Host, () => Events(name).Count >= count);
+        RunUntil(() => Events(name).Count >= count, Workers, $"waiting for {count} \"{name}\"");
         return Events(name);
     }
 
@@ -85,19 +62,29 @@ internal sealed class ColouringRig : IDisposable
         return path;
     }
 
-    private static void Pump(HeadlessHost host, Func<bool> condition)
+    public override void Dispose()
     {
-        for (var i = 0; i < 2000 && !condition(); i++)
-        {
-            host.Tick();
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), "the stand-in services did not answer");
+        base.Dispose();
+        _owned?.Dispose();
     }
 
-    public void Dispose()
+    /// <summary>The stand-in services on <paramref name="folder"/>, Firebase made ready before the stage loads.</summary>
+    private static void StartServices(GameplayRig rig, string folder)
     {
-        Rig.Dispose();
-        _owned?.Dispose();
+        var settings = new ServiceSettings { DataFolder = folder };
+        settings = settings with
+        {
+            Firebase = settings.Firebase with
+            {
+                DependencyCheck = settings.Firebase.DependencyCheck with { LatencySeconds = 0 },
+                RemoteConfig = settings.Firebase.RemoteConfig with { Source = WriteServer(folder), Fetch = new CallBehavior() },
+                Installations = new CallBehavior(),
+                Messaging = new CallBehavior(),
+            },
+            AppsFlyer = settings.AppsFlyer with { Start = new CallBehavior() },
+        };
+        ServiceHost.Use(rig.Engine, settings, null, null);
+        _ = FirebaseManager.instance;
+        rig.RunUntil(() => FirebaseManager.firebaseReady == true, Workers, "the stand-in services did not answer");
     }
 }

@@ -14,7 +14,7 @@ public sealed class ColouringShotTests
         rig.TraceAll();
         var step = rig.ColouringStep()!;
         var palette = rig.Palette();
-        Assert.True(rig.Host.RunUntil(() => palette.IsShown, 120));
+        rig.RunUntil(() => palette.IsShown, Frames(120));
         rig.Host.Tick(40);
         var offered = Shots.Take(rig.Host, "colouring-1-palette");
         var camera = FuncHelper.Instance.Camera!;
@@ -36,11 +36,11 @@ public sealed class ColouringShotTests
         var regions = rig.Stage.SegmentFillColors;
         for (var i = 1; i < regions.Count - 1; i++)
         {
-            Assert.True(rig.Host.RunUntil(() => rig.ColouringStep() is { } s && ReferenceEquals(s.Segment, regions[i]), 200));
+            rig.RunUntil(() => rig.ColouringStep() is { } s && ReferenceEquals(s.Segment, regions[i]), Frames(200));
             rig.Colour(i);
         }
         // The cherry's last entry is a gold-sparkle texture: on its button, then in the region.
-        Assert.True(rig.Host.RunUntil(() => rig.ColouringStep() is { } s && ReferenceEquals(s.Segment, regions[^1]) && palette.IsShown, 200));
+        rig.RunUntil(() => rig.ColouringStep() is { } s && ReferenceEquals(s.Segment, regions[^1]) && palette.IsShown, Frames(200));
         rig.Host.Tick(40);
         Shots.Take(rig.Host, "colouring-1b-palette-sparkle");
         Assert.NotNull(palette.elements[5].Sparkle);
@@ -51,7 +51,7 @@ public sealed class ColouringShotTests
         Assert.NotNull(last.Sparkle);
         Assert.True(rig.Rub(() => last.CanComplete));
         rig.Confirm();
-        Assert.True(rig.Host.RunUntil(() => rig.Controller!.LinkCmBehavior!.IsComplete, 60));
+        rig.RunUntil(() => rig.Controller!.LinkCmBehavior!.IsComplete, Frames(60));
         rig.Host.Tick(28);
         Shots.Take(rig.Host, "colouring-4-finished");
         Assert.All(regions, r => Assert.True(r.GoDisplay!.ActiveSelf));

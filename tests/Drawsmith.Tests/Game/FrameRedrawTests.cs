@@ -60,13 +60,13 @@ internal static class FrameRedraws
         var line = rig.WaitForHold();
         rig.Host.Input.Press(GameplayRig.PlayArea);
         var length = line.Path!.PathCreator.Length;
-        Assert.True(rig.Host.RunUntil(() => line.Travelled >= length / 2, 3000), "the line was never half traced");
+        rig.RunUntil(() => line.Travelled >= length / 2, Frames(3000), "the line was never half traced");
         AssertSameAsFullRedraw(renderer, rig, area, "tracing");
-        Assert.True(rig.Host.RunUntil(() => line.Travelled >= length - 0.05f, 3000), "the line was never traced");
+        rig.RunUntil(() => line.Travelled >= length - 0.05f, Frames(3000), "the line was never traced");
         rig.Host.Release();
         rig.Host.Tick(2);
         for (var k = 1; k < rig.Stage.LinePaths.Count; k++) rig.TracePerfect();
-        Assert.True(rig.Host.RunUntil(() => rig.ColouringStep() is not null, 120), "the chain never reached the regions");
+        rig.RunUntil(() => rig.ColouringStep() is not null, Frames(120), "the chain never reached the regions");
 
         var regions = rig.Stage.SegmentFillColors.Count;
         for (var k = 1; k < regions; k++) rig.Colour(k % 3);
@@ -78,7 +78,7 @@ internal static class FrameRedraws
         Assert.True(rubbedFromCache > rubbed / 2, $"{rubbedFromCache} of {rubbed} frames of rubbing copied the picture below from its cache");
         Assert.True(rig.Rub(() => step.CanComplete), $"{step.name} never became complete");
         rig.Confirm();
-        Assert.True(rig.Host.RunUntil(() => rig.Controller!.LinkCmBehavior!.IsComplete, 600), "the stage was not won");
+        rig.RunUntil(() => rig.Controller!.LinkCmBehavior!.IsComplete, Frames(600), "the stage was not won");
         rig.Host.RunSeconds(1.5f);
         AssertSameAsFullRedraw(renderer, rig, area, "finished");
 

@@ -204,12 +204,12 @@ public sealed class LinePathTests : IDisposable
     public void The_guide_card_initialises_on_start_paints_the_dots_and_clears()
     {
         var (dots, card) = Guide();
-        _rig.Tick();
+        _rig.Frame();
         Assert.Equal("DotsLinePath", card.ScratchName);
 
         // A curve across the card's sprite (world −2…2 by −1…1).
         dots.DrawDotsLine(Path(new VertexPath([new Vector2(-1.5f, 0f), new Vector2(1.5f, 0f)])));
-        _rig.Tick();
+        _rig.Frame();
         var mask = _rig.Mask(card);
         // The first dot is 0.5 along: world x −1, pixel 100; dots are 8 pixels.
         Assert.Equal(255, ScratchRig.AlphaAt(mask, 100, 100));
@@ -223,10 +223,10 @@ public sealed class LinePathTests : IDisposable
     public void A_path_not_longer_than_half_a_unit_gets_only_its_end_dot_which_stays_pending()
     {
         var (dots, card) = Guide();
-        _rig.Tick();
+        _rig.Frame();
 
         dots.DrawDotsLine(Path(Straight(0.4f)));
-        _rig.Tick();
+        _rig.Frame();
 
         Assert.Equal([new Vector3(1.4f, 2f, 0f)], card.PendingPoints);
         Assert.Null(ScratchRig.PaintedBox(_rig.Mask(card)));
@@ -241,6 +241,6 @@ public sealed class LinePathTests : IDisposable
         dots.DrawDotsLine(Path(Straight(2f)));
 
         Assert.Equal(5, card.PendingPoints.Count);
-        Assert.Contains(_rig.Log.Warnings, w => w.Contains("not positive"));
+        Assert.Contains(_rig.Logs.Warnings, w => w.Contains("not positive"));
     }
 }

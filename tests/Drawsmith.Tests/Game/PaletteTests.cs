@@ -109,7 +109,7 @@ public sealed class PaletteTests : AdsTest
     {
         var region = Region(Six());
         Announce(region);
-        Frames(1);
+        Run(Frames(1));
 
         Host.Tap((RectTransform)_palette.elements[4].Transform);
 
@@ -140,8 +140,8 @@ public sealed class PaletteTests : AdsTest
         // Closed before the end: no reward, nothing picked, the palette stays open and the entry locked.
         Presenter.Enqueue(HeadlessShowPlan.CloseAt(1));
         _palette.OnClickColor(_palette.elements[2]);
-        Assert.True(RunUntil(() => Presenter.Presented.Count == 1 && Presenter.Current is null && !AdsManager.LoadingActive, 60f), "the first ad never ended");
-        Frames(2);
+        RunUntil(() => Presenter.Presented.Count == 1 && Presenter.Current is null && !AdsManager.LoadingActive, Seconds(60f), "the first ad never ended");
+        Run(Frames(2));
         Assert.Empty(_picks);
         Assert.True(_palette.IsShown);
         Assert.True(region.Patterns[2].requireAd2Unlock);
@@ -149,7 +149,7 @@ public sealed class PaletteTests : AdsTest
         // Watched to the end: picked.
         Presenter.Enqueue(HeadlessShowPlan.WatchToEnd);
         _palette.OnClickColor(_palette.elements[2]);
-        Assert.True(RunUntil(() => _picks.Count == 1, 90f), "the watched ad picked nothing");
+        RunUntil(() => _picks.Count == 1, Seconds(90f), "the watched ad picked nothing");
         Assert.Equal(2, _picks[0].Sender);
         Assert.False(_palette.IsShown);
         Assert.False(region.Patterns[2].requireAd2Unlock);
@@ -168,7 +168,7 @@ public sealed class PaletteTests : AdsTest
     {
         var region = Region(Six(i => new Pattern(Color.Green, null, i == 1 ? new PatternEffect("Sparkle_Gold") : null)));
         Announce(region);
-        Frames(10);
+        Run(Frames(10));
 
         var sparkle = _palette.elements[1].Sparkle;
         Assert.NotNull(sparkle);
@@ -176,7 +176,7 @@ public sealed class PaletteTests : AdsTest
         Assert.True(sparkle!.ShownCount > 0, "the prewarmed sparkle shows particles");
 
         _palette.OnClickColor(_palette.elements[0]);
-        Frames(1);
+        Run(Frames(1));
 
         Assert.Null(_palette.elements[1].Sparkle);
         Assert.True(sparkle.IsDestroyed);

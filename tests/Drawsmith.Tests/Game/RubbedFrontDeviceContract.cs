@@ -29,7 +29,7 @@ public abstract class RubbedFrontDeviceContract
         rig.Manager.Quality = ScratchQuality.Medium;
         var region = RegionFixture.Disc(centre: Centre, radius: radius);
         region.Patterns = [RegionFixture.Red];
-        rig.Tick();
+        rig.Frame();
         region.ActiveSegment();
         region.ActiveFillTexture(region.Patterns[0]);
         region.ScratchSegment!.IsEnlarge = true;
@@ -43,9 +43,9 @@ public abstract class RubbedFrontDeviceContract
         for (var i = 0; i <= steps; i++)
         {
             region.ScratchSegment!.AddLineData(new Vector3(Vector2.Lerp(from, to, i / (float)steps), 0f));
-            rig.Tick();
+            rig.Frame();
         }
-        rig.Tick(40);
+        rig.Run(Frames(40));
     }
 
     [DeviceFact]
@@ -95,9 +95,9 @@ public abstract class RubbedFrontDeviceContract
         foreach (var point in RegionRubbing.Serpentine(fraction, rowStep: rowStep))
         {
             region.ScratchSegment!.AddLineData(point);
-            rig.Tick();
+            rig.Frame();
         }
-        rig.Tick(40);
+        rig.Run(Frames(40));
         var coverage = region.ScratchSegment!.EraseProgress!.Measure() ?? -1f;
         // One percent, and the meter's own 8-bit read-back step.
         Assert.True(MathF.Abs(coverage - before) <= 0.01f + 1f / 255f, $"covered {coverage:0.0000}, before {before:0.0000}");

@@ -93,7 +93,7 @@ public sealed class ScratchCardTests : IDisposable
         card.AddLineData(AtPixel(card, 140, 64));
         var before = _rig.Device.Stats;
 
-        _rig.Tick();
+        _rig.Frame();
 
         var stats = _rig.Device.Stats;
         Assert.Equal(1, stats.DrawCalls - before.DrawCalls);
@@ -145,7 +145,7 @@ public sealed class ScratchCardTests : IDisposable
         for (var i = 0; i < 300; i++) card.AddLineData(AtPixel(card, 10 + i, 10 + i));
         var before = _rig.Device.Stats;
 
-        _rig.Tick();
+        _rig.Frame();
 
         Assert.Equal(1, _rig.Device.Stats.DrawCalls - before.DrawCalls);
         Assert.Equal(300 * 2, _rig.Device.Stats.Triangles - before.Triangles);
@@ -159,12 +159,12 @@ public sealed class ScratchCardTests : IDisposable
         card.Init("dots");
         card.AddLineData(AtPixel(card, 50, 50));
 
-        _rig.Tick(3);
+        _rig.Run(Frames(3));
         Assert.Null(PaintedBox(_rig.Mask(card)));
         Assert.Single(card.PendingPoints);
 
         card.AddLineData(AtPixel(card, 150, 50));
-        _rig.Tick();
+        _rig.Frame();
         // Dots are 64 × 0.125 = 8 pixels.
         var mask = _rig.Mask(card);
         Assert.Equal((46, 153, 46, 53), PaintedBox(mask));
@@ -180,7 +180,7 @@ public sealed class ScratchCardTests : IDisposable
         // 0 → 1 along the bottom, then 1 → 3 up the right; point 2 is passed over.
         card.AddLineData([AtPixel(card, 20, 20), AtPixel(card, 60, 20), AtPixel(card, 200, 100), AtPixel(card, 60, 100)]);
 
-        _rig.Tick();
+        _rig.Frame();
 
         var mask = _rig.Mask(card);
         Assert.Equal(255, AlphaAt(mask, 40, 20));
@@ -198,7 +198,7 @@ public sealed class ScratchCardTests : IDisposable
         for (var i = 0; i < 20; i++)
         {
             card.AddLineData(AtPixel(card, 100 + 0.5f * i, 60));
-            _rig.Tick();
+            _rig.Frame();
         }
         // Stamps of 64 × 0.125 = 8 pixels at the midpoints 100.25 … 109.25.
         Assert.Equal((96, 112, 56, 63), PaintedBox(_rig.Mask(card)));
@@ -219,7 +219,7 @@ public sealed class ScratchCardTests : IDisposable
         while (card.PendingPoints.Count > 0 && frames < 120)
         {
             var before = _rig.Device.Stats.DrawCalls;
-            _rig.Tick();
+            _rig.Frame();
             frames++;
             draws += _rig.Device.Stats.DrawCalls - before;
             firstBox ??= PaintedBox(_rig.Mask(card));
@@ -231,7 +231,7 @@ public sealed class ScratchCardTests : IDisposable
         Assert.Equal((197, 242, 125, 130), firstBox);
         Assert.Equal((196, 243, 124, 131), PaintedBox(_rig.Mask(card)));
         var after = _rig.Device.Stats.DrawCalls;
-        _rig.Tick(5);
+        _rig.Run(Frames(5));
         Assert.Equal(after, _rig.Device.Stats.DrawCalls);
     }
 
@@ -245,7 +245,7 @@ public sealed class ScratchCardTests : IDisposable
         card.AddLineData([AtPixel(card, 100, 100), AtPixel(card, 180, 100)]);
         var before = _rig.Device.Stats.Triangles;
 
-        _rig.Tick();
+        _rig.Frame();
 
         Assert.Equal(80 / 4 * 2, _rig.Device.Stats.Triangles - before);
     }
@@ -259,7 +259,7 @@ public sealed class ScratchCardTests : IDisposable
         card.IsEnlarge = true;
         card.AddLineData(AtPixel(card, 90, 50));
 
-        _rig.Tick();
+        _rig.Frame();
 
         Assert.NotNull(PaintedBox(_rig.Mask(card)));
         Assert.Equal(2, card.PendingPoints.Count);
@@ -275,7 +275,7 @@ public sealed class ScratchCardTests : IDisposable
         card.Step = BrushStep.Painting;
         card.AddLineData(AtPixel(card, 90, 50));
 
-        _rig.Tick(40);
+        _rig.Run(Frames(40));
 
         Assert.Equal((46, 93, 46, 53), PaintedBox(_rig.Mask(card)));
         Assert.Empty(card.PendingPoints);
@@ -290,7 +290,7 @@ public sealed class ScratchCardTests : IDisposable
         card.Init("region");
 
         Assert.Equal(0.05f, card.PaintingEnlargeSpeed);
-        Assert.Contains(_rig.Log.Warnings, w => w.Contains("'region'") && w.Contains("not positive"));
+        Assert.Contains(_rig.Logs.Warnings, w => w.Contains("'region'") && w.Contains("not positive"));
     }
 
     [Fact]
@@ -303,7 +303,7 @@ public sealed class ScratchCardTests : IDisposable
         // The sprite spans world x 1…5 and y −2…0; world (4, −1.5) is three quarters across, a quarter up.
         card.AddLineData([new Vector3(4f, -1.5f, 0f), new Vector3(4f, -1.5f, 0f)]);
 
-        _rig.Tick();
+        _rig.Frame();
 
         Assert.Equal((146, 153, 21, 28), PaintedBox(_rig.Mask(card)));
     }
@@ -314,12 +314,12 @@ public sealed class ScratchCardTests : IDisposable
         var card = _rig.Card(256, 128, BrushStep.Dot);
         card.AddLineData([AtPixel(card, 30, 30), AtPixel(card, 90, 30)]);
         var before = _rig.Device.Stats;
-        _rig.Tick();
+        _rig.Frame();
         Assert.Equal(2, card.PendingPoints.Count);
         Assert.Equal(before, _rig.Device.Stats);
 
         card.Init("late");
-        _rig.Tick();
+        _rig.Frame();
 
         Assert.Empty(card.PendingPoints);
         Assert.Null(PaintedBox(_rig.Mask(card)));
@@ -345,7 +345,7 @@ public sealed class ScratchCardTests : IDisposable
         Assert.True(mask.IsDestroyed);
         Assert.False(card.IsInitialized);
         Assert.Null(card.MaskTexture!.Material);
-        Assert.Empty(_rig.Log.Warnings);
+        Assert.Empty(_rig.Logs.Warnings);
     }
 
     [Fact]
@@ -421,8 +421,8 @@ public sealed class ScratchCardTests : IDisposable
 
         Assert.False(bare.IsInitialized);
         Assert.False(card.IsInitialized);
-        Assert.Contains(_rig.Log.Warnings, w => w.Contains("'bare'") && w.Contains("no sprite"));
-        Assert.Contains(_rig.Log.Warnings, w => w.Contains("'no device'") && w.Contains("no render device"));
+        Assert.Contains(_rig.Logs.Warnings, w => w.Contains("'bare'") && w.Contains("no sprite"));
+        Assert.Contains(_rig.Logs.Warnings, w => w.Contains("'no device'") && w.Contains("no render device"));
     }
 
     [Fact]
@@ -433,7 +433,7 @@ public sealed class ScratchCardTests : IDisposable
         var mask = card.RenderTexture!;
 
         GameObject.Destroy(card.GameObject);
-        _rig.Tick();
+        _rig.Frame();
 
         Assert.True(mask.IsDestroyed);
     }

@@ -35,7 +35,7 @@ public abstract class ScratchDeviceContract
         rig.Manager.PaintingMaxSize = 100f / BrushSide;
         card.Init("region");
         card.AddLineData([AtPixel(card, 50, 0), AtPixel(card, 50, 100)]);
-        rig.Tick();
+        rig.Frame();
     }
 
     [DeviceTheory]
@@ -71,15 +71,15 @@ public abstract class ScratchDeviceContract
         var reports = new List<float>();
         meter.onProgress += reports.Add;
 
-        rig.Tick(90);
+        rig.Run(Frames(90));
         Assert.Empty(reports);
 
         meter.EnableProgress = true;
-        rig.Tick(150);
+        rig.Run(Frames(150));
         Assert.Equal([1f, 1f], reports);
 
         meter.EnableProgress = false;
-        rig.Tick(90);
+        rig.Run(Frames(90));
         Assert.Equal(2, reports.Count);
         Assert.Equal("EraseProgress_dots", meter.PassName);
     });
@@ -99,12 +99,12 @@ public abstract class ScratchDeviceContract
         meter.EnableProgress = true;
         var readBacks = rig.Device.Stats.ReadBacks;
 
-        rig.Tick();
+        rig.Frame();
         Assert.Empty(reports);
         Assert.Equal(readBacks, rig.Device.Stats.ReadBacks);
 
         if (released) card.Release();
-        rig.Tick();
+        rig.Frame();
         Assert.Equal(released ? [] : [1f], reports);
         Assert.Equal(readBacks + (released ? 0 : 1), rig.Device.Stats.ReadBacks);
     });
@@ -127,7 +127,7 @@ public abstract class ScratchDeviceContract
         Assert.Contains(stored.Pixels.Where((_, i) => i % 4 == 3), a => a == 255);
 
         Assert.False(fresh.LoadMask(new CpuImage(stored.Width + 1, stored.Height)));
-        Assert.Contains(rig.Log.Warnings, w => w.Contains("does not fit", StringComparison.Ordinal));
+        Assert.Contains(rig.Logs.Warnings, w => w.Contains("does not fit", StringComparison.Ordinal));
     });
 
     [DeviceFact]
@@ -142,7 +142,7 @@ public abstract class ScratchDeviceContract
 
         Assert.Null(card.EraseProgress.Measure());
         Assert.Empty(reports);
-        Assert.Empty(rig.Log.Warnings);
+        Assert.Empty(rig.Logs.Warnings);
     });
 
     [DeviceTheory]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Easel;
 using Easel.Rendering;
-using Easel.Tests.Support;
+using Drawsmith.Tests.Support;
 
 namespace Drawsmith.Tests.Game;
 
@@ -10,16 +10,14 @@ namespace Drawsmith.Tests.Game;
 /// squares), cards on sprites of a chosen size at 100 pixels per unit, and ways to address texture pixels in
 /// world space and to read masks back. Runs on the host's software device unless given another.
 /// </summary>
-internal sealed class ScratchRig : IDisposable
+internal sealed class ScratchRig : GameTest
 {
     public const int BrushSide = 64;
 
-    private readonly LogCapture _log = new();
     private readonly IRenderDevice? _ownDevice;
 
     public ScratchRig(ScratchQuality quality = ScratchQuality.High, Func<IRenderDevice>? device = null)
     {
-        Host = new HeadlessHost();
         if (device is not null)
         {
             _ownDevice = device();
@@ -30,10 +28,8 @@ internal sealed class ScratchRig : IDisposable
         Manager.BrushTexture = new Texture2D(Solid(BrushSide, BrushSide, Color.White), "square brush");
     }
 
-    public HeadlessHost Host { get; }
     public ScratchCardManager Manager { get; }
     public IRenderDevice Device => Host.Engine.RenderDevice!;
-    public LogCapture Log => _log;
 
     /// <summary>A card on a sprite of <paramref name="image"/> (or an opaque width × height one) centred at the
     /// origin, not yet initialised.</summary>
@@ -87,12 +83,9 @@ internal sealed class ScratchRig : IDisposable
         return image;
     }
 
-    public void Tick(int frames = 1) => Host.Tick(frames);
-
-    public void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
+        base.Dispose();
         _ownDevice?.Dispose();
-        _log.Dispose();
     }
 }

@@ -40,7 +40,7 @@ public abstract class SegmentLookDeviceContract
     {
         var region = RegionFixture.Disc();
         region.Patterns = [RegionFixture.Red];
-        rig.Tick();
+        rig.Frame();
         region.ActiveSegment();
         region.ActiveFillTexture(region.Patterns[0]);
         RegionRubbing.Rub(rig.Host, region, 0.5f);
@@ -63,7 +63,7 @@ public abstract class SegmentLookDeviceContract
     public void A_fresh_region_measures_nothing_half_rubbed_about_half_and_fully_rubbed_all() => Run(rig =>
     {
         var region = RegionFixture.Disc();
-        rig.Tick();
+        rig.Frame();
         region.ActiveSegment();
         var meter = region.ScratchSegment!.EraseProgress!;
 

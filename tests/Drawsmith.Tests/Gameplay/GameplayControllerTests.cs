@@ -37,7 +37,7 @@ public sealed class GameplayControllerTests
         Assert.Equal(0, rig.Session.backStepTotal);
 
         rig.Host.Input.Press(GameplayRig.PlayArea);
-        Assert.True(rig.Host.RunUntil(() => rig.Step!.Travelled > 1f, 300));
+        rig.RunUntil(() => rig.Step!.Travelled > 1f, Frames(300));
         rig.Host.Release();
         c.OnClickUndo(false);
 
@@ -66,7 +66,7 @@ public sealed class GameplayControllerTests
         Assert.Equal(GameState.Pause, c.State);
 
         Manager.Close();
-        Assert.True(rig.Host.RunUntil(() => c.State == GameState.Lining, 300));
+        rig.RunUntil(() => c.State == GameState.Lining, Frames(300));
         Assert.True(FuncHelper.Instance.EnableFinger);
         Assert.False(User.GetBoolData(Const.HadNewShopItem));
         Assert.False(c.NewShopItemBadge.ActiveSelf);

@@ -63,7 +63,7 @@ public sealed class GameplayLayoutTests
 
         rig.TraceAll();
         var palette = rig.Palette();
-        Assert.True(rig.Host.RunUntil(() => palette.IsShown, 120), "no palette");
+        rig.RunUntil(() => palette.IsShown, Frames(120), "no palette");
         rig.Host.Tick(40);
         Shots.Take(rig.Host, name + "-palette");
         OnScreen(["UiGame/PalettePlace", .. Enumerable.Range(0, PaletteView.ButtonCount).Select(i => $"UiGame/PalettePlace/Color_{i}")]);

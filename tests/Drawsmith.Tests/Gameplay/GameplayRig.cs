@@ -1,5 +1,7 @@
 using System.Numerics;
+using Drawsmith.Tests.Support;
 using Easel;
+using Easel.Tests;
 using Navra.View;
 
 namespace Drawsmith.Tests.Gameplay;
@@ -8,22 +10,20 @@ namespace Drawsmith.Tests.Gameplay;
 /// A headless game with the gameplay screen on a stage, and a scripted player that traces outlines: it
 /// holds the finger down in the middle of the picture and lets go at a chosen distance along the line.
 /// </summary>
-internal sealed class GameplayRig : IDisposable
+internal class GameplayRig : GameTest
 {
-    private readonly Easel.Tests.Support.LogCapture _log = new();
-
-    public GameplayRig(int stage = 3, Action<HeadlessHost>? before = null, EngineOptions? options = null, (int Width, int Height, float Scale)? screen = null)
+    public GameplayRig(int stage = 3, Action<GameplayRig>? before = null, EngineOptions? options = null, (int Width, int Height, float Scale)? screen = null)
+        : base(startEngine: false)
     {
-        Host = screen is { } s ? new HeadlessHost(options, s.Width, s.Height, scale: s.Scale) : new HeadlessHost(options);
-        GameSetup.Register(Host.Engine);
-        before?.Invoke(Host);
+        StartEngine(options ?? new EngineOptions { InMemoryPreferences = true },
+            screen is { } s ? HostScreen.Portrait with { Width = s.Width, Height = s.Height, Scale = s.Scale } : null);
+        GameSetup.Register(Engine);
+        before?.Invoke(this);
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
         GameplayController.LoadGameplay(stage);
-        Assert.True(Host.RunUntil(() => Controller?.LinkCmBehavior is not null, 300), "the gameplay screen did not start");
+        RunUntil(() => Controller?.LinkCmBehavior is not null, Frames(300), "the gameplay screen did not start");
     }
 
-    public HeadlessHost Host { get; }
-    public Easel.Tests.Support.LogCapture Log => _log;
     public GameplayController? Controller => GameplayController.Instance;
     public GameManager Stage => Controller!.Stage!;
     public SessionData Session => Controller!.sessionData;
@@ -37,7 +37,7 @@ internal sealed class GameplayRig : IDisposable
     /// <summary>Runs until the current step waits for a hold.</summary>
     public CmFollowPath WaitForHold()
     {
-        Assert.True(Host.RunUntil(() => Step is { State: CmFollowPath.CmState.Up }, 200), $"no step waited for a hold (state {Step?.State})");
+        RunUntil(() => Step is { State: CmFollowPath.CmState.Up }, Frames(200), "no step waited for a hold", () => $"state {Step?.State}");
         return Step!;
     }
 
@@ -48,7 +48,7 @@ internal sealed class GameplayRig : IDisposable
         var step = WaitForHold();
         Host.Input.Press(PlayArea);
         var target = distance(step);
-        Assert.True(Host.RunUntil(() => step.Travelled >= target - 1e-4f, 3000), $"{step.name} never reached {target}");
+        RunUntil(() => step.Travelled >= target - 1e-4f, Frames(3000), $"{step.name} never reached {target}");
         Host.Release();
     }
 
@@ -59,11 +59,5 @@ internal sealed class GameplayRig : IDisposable
         TraceTo(s => s.Path!.PathCreator.Length - 0.05f);
         Host.Tick(2);
         Assert.True(step.IsComplete, $"{step.name} did not complete");
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        _log.Dispose();
     }
 }

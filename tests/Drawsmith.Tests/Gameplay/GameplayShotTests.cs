@@ -14,7 +14,7 @@ public sealed class GameplayShotTests
 
         rig.Host.Input.Press(GameplayRig.PlayArea);
         var half = step.Path!.PathCreator.Length / 2f;
-        Assert.True(rig.Host.RunUntil(() => step.Travelled >= half, 600));
+        rig.RunUntil(() => step.Travelled >= half, Frames(600));
         rig.Host.Tick();
         var traced = Shots.Take(rig.Host, "gameplay-2-half");
         rig.Host.Release();

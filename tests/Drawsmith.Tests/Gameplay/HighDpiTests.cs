@@ -40,7 +40,7 @@ public sealed class HighDpiTests
         rig.Host.Input.Press(rig.Host.PointToScreen(point));
         rig.Host.Tick();
         rig.Host.Release();
-        Assert.True(rig.Host.RunUntil(() => GameObject.FindObjectOfType<SettingController>() is not null, 60), "the settings did not open");
+        rig.RunUntil(() => GameObject.FindObjectOfType<SettingController>() is not null, Frames(60), "the settings did not open");
     }
 
     /// <summary>The screen a 540 × 960-point window has at <paramref name="scale"/>, and the width of the first
@@ -49,7 +49,7 @@ public sealed class HighDpiTests
     {
         using var rig = new GameplayRig(3, screen: (540, 960, scale));
         rig.TraceAll();
-        Assert.True(rig.Host.RunUntil(() => rig.ColouringStep()?.Segment?.ScratchSegment?.RenderTexture is not null, 300), "no region became paintable");
+        rig.RunUntil(() => rig.ColouringStep()?.Segment?.ScratchSegment?.RenderTexture is not null, Frames(300), "no region became paintable");
         var screen = rig.Host.Engine.Screen;
         return ((screen.Width, screen.Height, screen.Scale), rig.ColouringStep()!.Segment!.ScratchSegment!.RenderTexture!.Width);
     }

@@ -19,7 +19,7 @@ public sealed class KeyboardPlayTests
         var step = rig.WaitForHold();
 
         rig.Host.Input.HoldKey(Key.Space);
-        Assert.True(rig.Host.RunUntil(() => step.Travelled > 1f, 300), "holding Space did not trace");
+        rig.RunUntil(() => step.Travelled > 1f, Frames(300), "holding Space did not trace");
         rig.Host.Input.ReleaseKey(Key.Space);
         rig.Host.Tick(2);
         var travelled = step.Travelled;
@@ -52,7 +52,7 @@ public sealed class KeyboardPlayTests
     {
         var step = rig.WaitForHold();
         rig.Host.Input.Press(GameplayRig.PlayArea);
-        Assert.True(rig.Host.RunUntil(() => step.Travelled > 1f, 300));
+        rig.RunUntil(() => step.Travelled > 1f, Frames(300));
         rig.Host.Release();
     }
 
@@ -65,7 +65,7 @@ public sealed class KeyboardPlayTests
         using var rig = new GameplayRig(1);
         rig.TraceAll();
         var palette = rig.Palette();
-        Assert.True(rig.Host.RunUntil(() => palette.IsShown, 200), "no palette");
+        rig.RunUntil(() => palette.IsShown, Frames(200), "no palette");
         rig.Host.Tick(30);
 
         rig.Host.Input.TapKey(key);
@@ -89,7 +89,7 @@ public sealed class KeyboardPlayTests
         rig.Host.Tick(40);
         rig.Host.Input.TapKey(Key.Enter);
 
-        Assert.True(rig.Host.RunUntil(() => step.IsComplete, 200), "Enter did not confirm the region");
+        rig.RunUntil(() => step.IsComplete, Frames(200), "Enter did not confirm the region");
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class KeyboardPlayTests
         using var rig = new GameplayRig(1);
         DrawALittle(rig);
         rig.Controller!.OnClickSetting();
-        Assert.True(rig.Host.RunUntil(() => Manager.TopController() is SettingController && !Manager.IsActiveShield(), 300), "the settings did not open");
+        rig.RunUntil(() => Manager.TopController() is SettingController && !Manager.IsActiveShield(), Frames(300), "the settings did not open");
 
         rig.Host.Input.HoldKey(Key.LeftControl);
         rig.Host.Input.TapKey(Key.Z);
@@ -110,6 +110,6 @@ public sealed class KeyboardPlayTests
         Assert.Equal(0, rig.Session.backStepTotal);
 
         rig.Host.Input.TapKey(Key.Escape);
-        Assert.True(rig.Host.RunUntil(() => Manager.TopController() is GameplayController && !Manager.IsActiveShield(), 300), "Escape did not close the settings");
+        rig.RunUntil(() => Manager.TopController() is GameplayController && !Manager.IsActiveShield(), Frames(300), "Escape did not close the settings");
     }
 }

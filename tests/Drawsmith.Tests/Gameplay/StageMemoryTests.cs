@@ -21,8 +21,8 @@ public sealed class StageMemoryTests : GameTest
     {
         var before = GameplayController.Instance;
         GameplayController.LoadGameplay(stage);
-        Assert.True(Host.RunUntil(() => GameplayController.Instance is { } g && !ReferenceEquals(g, before)
-            && g.LinkCmBehavior?.CurrentNode?.Value is CmFollowPath { State: CmFollowPath.CmState.Up }, 600), $"stage {stage} did not start");
+        RunUntil(() => GameplayController.Instance is { } g && !ReferenceEquals(g, before)
+            && g.LinkCmBehavior?.CurrentNode?.Value is CmFollowPath { State: CmFollowPath.CmState.Up }, Frames(600), $"stage {stage} did not start");
         return GameplayController.Instance!;
     }
 
@@ -32,7 +32,7 @@ public sealed class StageMemoryTests : GameTest
         var game = Open(stage);
         var step = (CmFollowPath)game.LinkCmBehavior!.CurrentNode!.Value;
         Host.Input.Press(GameplayRig.PlayArea);
-        Assert.True(Host.RunUntil(() => step.Travelled > 1f, 300), "the line was not drawn");
+        RunUntil(() => step.Travelled > 1f, Frames(300), "the line was not drawn");
         Host.Release();
         return new(game);
     }

@@ -1,13 +1,13 @@
 using System.Numerics;
+using Drawsmith.Tests.Support;
 using Easel;
 using Easel.Paths;
 
 namespace Drawsmith.Tests.Gameplay;
 
 /// <summary>One tracing step on a straight line of length 10 traced at 6.4 units a second with an end window of 0.5.</summary>
-public sealed class TracingStepTests : IDisposable
+public sealed class TracingStepTests : GameTest
 {
-    private readonly HeadlessHost _host = new();
     private readonly CmFollowPath _step = new();
     private readonly LinePath _path;
     private readonly PencilControl _pencil;
@@ -17,7 +17,7 @@ public sealed class TracingStepTests : IDisposable
 
     public TracingStepTests()
     {
-        StageTemplates.Register(_host.Engine);
+        StageTemplates.Register(Host.Engine);
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
         _pencil = new GameObject("Pencil").AddComponent<PencilControl>();
         _builder = new GameObject("FollowPath").AddComponent<PencilFollowPath>();
@@ -28,11 +28,9 @@ public sealed class TracingStepTests : IDisposable
         _step.onFinishDraw += perfect => _finished.Add(perfect);
         _driver = new GameObject("Driver").AddComponent<Driver>();
         _driver.Step = _step;
-        _host.Tick();
+        Host.Tick();
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
     }
-
-    public void Dispose() => _host.Dispose();
 
     private sealed class Driver : Component
     {
@@ -40,12 +38,12 @@ public sealed class TracingStepTests : IDisposable
         protected override void Update() { if (Step is { IsComplete: false }) Step.CmFixedUpdate(); }
     }
 
-    private void WaitForHold() => Assert.True(_host.RunUntil(() => _step.State == CmFollowPath.CmState.Up, 100));
+    private void WaitForHold() => RunUntil(() => _step.State == CmFollowPath.CmState.Up, Frames(100));
 
     private void HoldUntil(float distance)
     {
-        _host.Input.Press(new Vector2(540, 960));
-        Assert.True(_host.RunUntil(() => _step.Travelled >= distance - 1e-3f, 1000));
+        Host.Input.Press(new Vector2(540, 960));
+        RunUntil(() => _step.Travelled >= distance - 1e-3f, Frames(1000));
     }
 
     [Fact]
@@ -72,11 +70,11 @@ public sealed class TracingStepTests : IDisposable
         var step = new CmFollowPath();
         step.Setup(dot, _builder);
         _driver.Step = step;
-        Assert.True(_host.RunUntil(() => step.State == CmFollowPath.CmState.Up, 100));
+        RunUntil(() => step.State == CmFollowPath.CmState.Up, Frames(100));
 
         Time.TimeScale = timeScale;
-        _host.Input.Press(new Vector2(540, 960));
-        _host.Tick(20);
+        Host.Input.Press(new Vector2(540, 960));
+        Host.Tick(20);
 
         Assert.True(float.IsFinite(_pencil.Rotation), $"the pencil's rotation is {_pencil.Rotation}");
         Assert.True(float.IsFinite(_pencil.Position.X) && float.IsFinite(_pencil.Position.Y));
@@ -88,11 +86,11 @@ public sealed class TracingStepTests : IDisposable
         WaitForHold();
         HoldUntil(9.4f);
         Assert.False(_step.CanEndPath);
-        Assert.True(_host.RunUntil(() => _step.Travelled >= 9.6f - 1e-3f, 100));
+        RunUntil(() => _step.Travelled >= 9.6f - 1e-3f, Frames(100));
         Assert.True(_step.CanEndPath);
         Assert.Equal(9.6f, _step.Travelled, 2);
-        _host.Release();
-        _host.Tick(2);
+        Host.Release();
+        Host.Tick(2);
 
         Assert.True(_step.IsComplete);
         Assert.Equal([true], _finished);
@@ -105,8 +103,8 @@ public sealed class TracingStepTests : IDisposable
         HoldUntil(10.6f);
         Assert.Equal(_step.Travelled, _pencil.Position.X, 3);
         Assert.True(_pencil.Position.X > 10.5f);
-        _host.Release();
-        _host.Tick(2);
+        Host.Release();
+        Host.Tick(2);
 
         Assert.Equal([false], _finished);
     }
@@ -116,7 +114,7 @@ public sealed class TracingStepTests : IDisposable
     {
         WaitForHold();
         HoldUntil(5f);
-        _host.Release();
+        Host.Release();
         Assert.Equal(CmFollowPath.CmState.MovingUp, _step.State);
         WaitForHold();
         Assert.Equal(5f, _step.Travelled, 1);
@@ -134,7 +132,7 @@ public sealed class TracingStepTests : IDisposable
         _step.onPlayerNoActive += () => idle++;
         _step.onPlayerReActive += () => back++;
         WaitForHold();
-        _host.Tick(60 * 8);
+        Host.Tick(60 * 8);
         Assert.Equal(1, idle);
         HoldUntil(0.1f);
         Assert.Equal(1, back);
@@ -145,7 +143,7 @@ public sealed class TracingStepTests : IDisposable
     {
         WaitForHold();
         HoldUntil(3f);
-        _host.Input.Release();
+        Host.Input.Release();
         Assert.True(_step.DrawSomething);
 
         _step.Reset();

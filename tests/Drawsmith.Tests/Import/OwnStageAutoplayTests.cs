@@ -31,7 +31,7 @@ public sealed class OwnStageAutoplayTests : GameTest
         var title = User.TitleProgress;
 
         var bot = Boot.Start(Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = 1, PlayOwn = imported.Id })!;
-        Assert.True(Host.RunUntil(() => bot.Finished, 60 * 60 * 10), "the bot did not finish: " + bot.Report);
+        RunUntil(() => bot.Finished, Frames(60 * 60 * 10), "the bot did not finish", () => bot.Report.ToString());
 
         var r = bot.Report;
         Assert.True(r.Complete, r.ToString());
@@ -52,7 +52,7 @@ public sealed class OwnStageAutoplayTests : GameTest
         User.StageId = 3;
         var bot = Boot.Start(Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = 2, PlayOwn = imported.Id })!;
 
-        Assert.True(Host.RunUntil(() => bot.Finished, 60 * 60 * 20), "the bot did not finish: " + bot.Report);
+        RunUntil(() => bot.Finished, Frames(60 * 60 * 20), "the bot did not finish", () => bot.Report.ToString());
 
         Assert.True(bot.Report.Complete, bot.Report.ToString());
         Assert.Equal([0, 3], bot.Report.Won);
@@ -67,7 +67,7 @@ public sealed class OwnStageAutoplayTests : GameTest
         User.StageId = 2;
         Boot.Start(Engine, new AppOptions { Headless = true, PlayOwn = imported.Id });
 
-        Assert.True(Host.RunUntil(() => Navra.View.Manager.TopController() is PopupController, 60 * 30), "no message was shown");
+        RunUntil(() => Navra.View.Manager.TopController() is PopupController, Frames(60 * 30), "no message was shown");
         var popup = Navra.View.Manager.TopController()!;
         Assert.Contains(GameplayController.UnplayableOwnStageText, popup.GameObject.GetComponentsInChildren<Easel.UI.Text>().Select(t => t.Content));
         Assert.Equal(2, User.StageId);

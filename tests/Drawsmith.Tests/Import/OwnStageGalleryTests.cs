@@ -28,7 +28,7 @@ public sealed class OwnStageGalleryTests : GameTest
         File.WriteAllBytes(progress, stored);
 
         var bot = Boot.Start(Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = 1, PlayOwn = imported.Id })!;
-        Assert.True(Host.RunUntil(() => bot.Finished, 60 * 60 * 10), "the bot did not finish: " + bot.Report);
+        RunUntil(() => bot.Finished, Frames(60 * 60 * 10), "the bot did not finish", () => bot.Report.ToString());
         Assert.True(bot.Report.Complete, bot.Report.ToString());
 
         Assert.Equal(stored, File.ReadAllBytes(progress));

@@ -36,7 +36,7 @@ internal static class KeepingRig
     public static void TraceAndStop(string folder, int lines)
     {
         using var play = new ColouringRig(3, folder);
-        for (var i = 0; i < lines; i++) play.Rig.TracePerfect();
+        for (var i = 0; i < lines; i++) play.TracePerfect();
         play.Host.Tick(2);
         play.Host.Engine.Quit();
     }

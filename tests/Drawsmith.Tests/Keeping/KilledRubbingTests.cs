@@ -31,8 +31,7 @@ public sealed class KilledRubbingTests
 
             using (var rig = new GameplayRig(3, options: new EngineOptions { DataDirectory = data.Path }))
             {
-                Assert.True(rig.Host.RunUntil(() => rig.Controller?.LinkCmBehavior?.CurrentNode?.Value is CmFollowFinger { State: CmFollowFinger.CmState.Painting }, 400),
-                    $"run {run}: the killed picture did not resume in its region");
+                rig.RunUntil(() => rig.Controller?.LinkCmBehavior?.CurrentNode?.Value is CmFollowFinger { State: CmFollowFinger.CmState.Painting }, Frames(400), $"run {run}: the killed picture did not resume in its region");
                 var region = ((CmFollowFinger)rig.Controller!.LinkCmBehavior!.CurrentNode!.Value).Segment!;
                 var restored = KeepingRig.Coverage(region);
                 Assert.True(restored >= floor - 0.002f, $"run {run}: killed after {last:0.00} s of play with {lastCoverage:0.000} rubbed; restored {restored:0.000}, below {floor:0.000}");

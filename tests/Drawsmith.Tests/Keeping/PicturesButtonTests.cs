@@ -14,17 +14,17 @@ public sealed class PicturesButtonTests
     {
         using var data = new TempFolder();
         using var play = new ColouringRig(3, data.Path);
-        play.Rig.TracePerfect();
-        Assert.True(play.Host.RunUntil(() => play.Rig.Step is { State: CmFollowPath.CmState.Up }, 200));
+        play.TracePerfect();
+        play.RunUntil(() => play.Step is { State: CmFollowPath.CmState.Up }, Frames(200));
         var before = play.Controller.State;
         var button = (RectTransform)play.Controller.Canvas!.Transform.Find("UiGame/Pictures")!;
         play.Host.Tap(button);
-        Assert.True(play.Host.RunUntil(() => Manager.TopController() is PicturesController, 120), "My pictures did not open");
+        play.RunUntil(() => Manager.TopController() is PicturesController, Frames(120), "My pictures did not open");
         Assert.Equal(GameState.Pause, play.Controller.State);
         Assert.True(File.Exists(KeepingRig.ProgressPath(data.Path)), "the stage was not kept when the pictures opened");
 
         ((PicturesController)Manager.TopController()!).OnKeyBack();
-        Assert.True(play.Host.RunUntil(() => Manager.TopController() is not PicturesController, 120), "My pictures did not close");
+        play.RunUntil(() => Manager.TopController() is not PicturesController, Frames(120), "My pictures did not close");
         Assert.Equal(before, play.Controller.State);
     }
 }

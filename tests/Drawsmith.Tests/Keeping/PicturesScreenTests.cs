@@ -40,7 +40,7 @@ public sealed class PicturesScreenTests : ShellTest
         var grid = pictures.Grid!;
         Assert.False(grid.Empty!.ActiveSelf);
         var cell = Assert.Single(Shown(grid));
-        Assert.True(RunUntil(() => cell.HasThumbnail, 10));
+        RunUntil(() => cell.HasThumbnail, Frames(10));
         Assert.Equal(("Stage 3", "1 Mar 2026"), PictureGrid.Caption(cell.Item!));
 
         Tap(cell.GetComponent<Button>()!);
@@ -58,7 +58,7 @@ public sealed class PicturesScreenTests : ShellTest
     {
         GalleryFixture.Fill(_folder.Path, 1);
         var pictures = OpenPictures();
-        Assert.True(RunUntil(() => Shown(pictures.Grid!).Count == 1, 10));
+        RunUntil(() => Shown(pictures.Grid!).Count == 1, Frames(10));
         Tap(Shown(pictures.Grid!)[0].GetComponent<Button>()!);
         var view = pictures.View!;
         var saves = Path.Combine(_folder.Path, "Pictures", PictureExport.FolderName);
@@ -66,32 +66,21 @@ public sealed class PicturesScreenTests : ShellTest
 
         Tap(view.Transform.Find("Replay")!.GetComponent<Button>()!, settle: false);
         Assert.True(view.Replaying);
-        Assert.True(Pump(() => !view.Replaying), "the replay never ended");
+        RunUntil(() => !view.Replaying, WorkersWithin(60), "the replay never ended");
         Assert.Equal(TimeLapse.Seconds * PictureExport.FramesPerSecond, view.ReplayFramesShown);
 
         Tap(view.Transform.Find("SavePicture")!.GetComponent<Button>()!, settle: false);
         Assert.True(view.Saving);
-        Assert.True(Pump(() => !view.Saving), "the picture was never saved");
+        RunUntil(() => !view.Saving, WorkersWithin(60), "the picture was never saved");
         var picture = view.LastSaved!;
         Assert.Equal(saves, Path.GetDirectoryName(picture));
         Assert.Equal(PictureExport.PictureSide, KeepingRig.Read(picture).Width);
         Assert.Contains(GameObject.FindObjectsOfType<Brevant.Utils.ToastMessage>(), t => t.text!.Content.Contains(Path.GetFileName(picture), StringComparison.Ordinal));
 
         Tap(view.Transform.Find("SaveAnimation")!.GetComponent<Button>()!, settle: false);
-        Assert.True(Pump(() => !view.Saving), "the animation was never saved");
+        RunUntil(() => !view.Saving, WorkersWithin(60), "the animation was never saved");
         Assert.EndsWith(".webp", view.LastSaved, StringComparison.Ordinal);
         Assert.InRange(new FileInfo(view.LastSaved!).Length, 1, PictureExport.MaxAnimationBytes);
-    }
-
-    /// <summary>Runs frames while the workers draw, until <paramref name="done"/>.</summary>
-    private bool Pump(Func<bool> done)
-    {
-        for (var i = 0; i < 3000 && !done(); i++)
-        {
-            Frame();
-            Thread.Sleep(2);
-        }
-        return done();
     }
 
     [Fact]
@@ -106,13 +95,13 @@ public sealed class PicturesScreenTests : ShellTest
         Assert.InRange(grid.Cells.Count, 9, 30);
         var first = Shown(grid);
         Assert.Same(grid.Items[0], first[0].Item);
-        Seconds(0.5f);
+        Run(Seconds(0.5f));
         Assert.All(first, c => Assert.True(c.HasThumbnail));
         Assert.InRange(grid.ThumbnailsLoaded, first.Count, grid.Cells.Count);
 
         // To the end of the list: the same pool now shows the oldest pictures.
         grid.Content!.AnchoredPosition = new System.Numerics.Vector2(0f, grid.Content.SizeDelta.Y - grid.Viewport!.Rect.Height);
-        Seconds(0.5f);
+        Run(Seconds(0.5f));
         var last = Shown(grid);
         Assert.Contains(last, c => ReferenceEquals(c.Item, grid.Items[^1]));
         Assert.All(last, c => Assert.True(c.HasThumbnail));

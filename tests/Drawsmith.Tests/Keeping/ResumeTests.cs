@@ -16,16 +16,16 @@ public sealed class ResumeTests
         Assert.True(File.Exists(ProgressPath(data.Path)));
 
         using var play = new ColouringRig(3, data.Path);
-        var stage = play.Rig.Stage;
+        var stage = play.Stage;
         var chain = play.Controller.LinkCmBehavior!;
-        Assert.True(play.Host.RunUntil(() => play.Step is { State: CmFollowFinger.CmState.Painting }, 200), "the resumed region never started painting");
-        var step = play.Step!;
+        play.RunUntil(() => play.ColouringStep() is { State: CmFollowFinger.CmState.Painting }, Frames(200), "the resumed region never started painting");
+        var step = play.ColouringStep()!;
         var region = step.Segment!;
         Assert.Same(stage.SegmentFillColors[0], region);
         Assert.Equal(stage.LinePaths.Count, chain.CurrentIndex);
         Assert.All(stage.LinePaths, line => Assert.True(line.LineDisplay!.Enabled, $"{line.Name} is not shown finished"));
         Assert.Equal(2, step.PatternIndex);
-        Assert.False(play.Palette.IsShown);
+        Assert.False(play.Palette().IsShown);
         Assert.Equal(left, Coverage(region), 2);
         Assert.Equal(stage.LinePaths.Count, play.Controller.sessionData.perfectLine);
         var resumed = Assert.Single(play.WaitForEvents("Gameplay_Resume_Stage_3", 1));
@@ -34,12 +34,12 @@ public sealed class ResumeTests
         // Undo clears the restored rubbing and keeps the region current.
         play.Controller.OnClickUndo(false);
         play.Host.Tick(2);
-        Assert.Same(step, play.Step);
+        Assert.Same(step, play.ColouringStep());
         Assert.Null(region.PatternIndex);
-        Assert.True(play.Palette.IsShown);
+        Assert.True(play.Palette().IsShown);
 
         foreach (var _ in stage.SegmentFillColors) play.Colour(1);
-        Assert.True(play.Host.RunUntil(() => chain.IsComplete, 120), "the chain did not complete");
+        play.RunUntil(() => chain.IsComplete, Frames(120), "the chain did not complete");
         Assert.Single(play.WaitForEvents("Gameplay_Win_Stage_3", 1));
         Assert.False(File.Exists(ProgressPath(data.Path)));
         var gallery = new Gallery(Path.Combine(data.Path, Gallery.FolderName));
@@ -57,8 +57,8 @@ public sealed class ResumeTests
         TraceAndStop(data.Path, lines: 2);
 
         using var play = new ColouringRig(3, data.Path);
-        var stage = play.Rig.Stage;
-        var step = play.Rig.WaitForHold();
+        var stage = play.Stage;
+        var step = play.WaitForHold();
         Assert.Same(stage.LinePaths[2], step.Path);
         Assert.True(stage.LinePaths[0].LineDisplay!.Enabled);
         Assert.True(stage.LinePaths[1].LineDisplay!.Enabled);
@@ -77,14 +77,14 @@ public sealed class ResumeTests
 
         using var play = new ColouringRig(3, data.Path);
         var chain = play.Controller.LinkCmBehavior!;
-        play.Rig.WaitForHold();
+        play.WaitForHold();
         Assert.Equal(2, chain.CurrentIndex);
         // Nothing drawn in the resumed step: the undo restarts the line before it.
         play.Controller.OnClickUndo(false);
         Assert.Equal(1, chain.CurrentIndex);
         Assert.False(chain.cmBehaviors.ElementAt(1).IsComplete);
-        play.Rig.TracePerfect();
-        Assert.True(play.Host.RunUntil(() => chain.CurrentIndex == 2, 120), "the chain did not go on to the next line");
+        play.TracePerfect();
+        play.RunUntil(() => chain.CurrentIndex == 2, Frames(120), "the chain did not go on to the next line");
         Assert.Equal(1, play.Controller.sessionData.backStepTotal);
     }
 
@@ -112,9 +112,9 @@ public sealed class ResumeTests
 
         using var log = new LogCapture();
         using var play = new ColouringRig(3, data.Path);
-        var step = play.Rig.WaitForHold();
-        Assert.Same(play.Rig.Stage.LinePaths[0], step.Path);
-        Assert.All(play.Rig.Stage.LinePaths, line => Assert.False(line.LineDisplay!.Enabled));
+        var step = play.WaitForHold();
+        Assert.Same(play.Stage.LinePaths[0], step.Path);
+        Assert.All(play.Stage.LinePaths, line => Assert.False(line.LineDisplay!.Enabled));
         Assert.Empty(play.Events("Gameplay_Resume_Stage_3"));
         var aside = Assert.Single(SetAside(data.Path));
         Assert.Equal(text, File.ReadAllText(aside));

@@ -52,7 +52,7 @@ public sealed class ManagerLoadTests : NavigationTest
         Assert.True(Manager.IsActiveShield());
         Assert.Empty(Journal);
 
-        Assert.True(Host.RunUntil(() => ShieldState == State.SHIELD_FADE_IN, 60));
+        RunUntil(() => ShieldState == State.SHIELD_FADE_IN, Frames(60));
         Assert.Equal(["Main.OnActive(7)"], Journal);
         var main = Find("Main");
         Assert.Same(main, Manager.MainController);
@@ -99,7 +99,7 @@ public sealed class ManagerLoadTests : NavigationTest
     {
         LoadMain("Main");
         Manager.Load("Gameplay");
-        Assert.True(Host.RunUntil(() => ShieldState == during, 60));
+        RunUntil(() => ShieldState == during, Frames(60));
         Manager.Load("Popup", "dropped");
 
         Assert.Equal(1, CountLogged(LogLevel.Warning, "Scene is fading in/out, this load will be ignored"));
@@ -113,7 +113,7 @@ public sealed class ManagerLoadTests : NavigationTest
     public void AddDuringTheFadeInLeavesTheFadeAloneAndStillOpens()
     {
         Manager.Load("Main");
-        Assert.True(Host.RunUntil(() => ShieldState == State.SHIELD_FADE_IN, 60));
+        RunUntil(() => ShieldState == State.SHIELD_FADE_IN, Frames(60));
         var shown = 0;
         Manager.Add("Popup", onShown: () => shown++);
         Assert.Equal(State.SHIELD_FADE_IN, ShieldState);

@@ -77,7 +77,7 @@ public sealed class PopupRenderingTests : NavigationTest
     public void APopupSlidesInOverADimmedMainScreenWithoutAFlickerAndLeavesItClear()
     {
         Manager.Load("Main");
-        Host.RunUntil(() => Journal.Contains("Main.OnShown"), 60);
+        RunUntil(() => Journal.Contains("Main.OnShown"), Frames(60));
         Near(Backdrop, Frame("main").GetPixel(Width / 2, Height / 2));
 
         Manager.Add("Popup");
@@ -100,7 +100,7 @@ public sealed class PopupRenderingTests : NavigationTest
         Assert.Equal(70, leftEdges[^1]); // (540 − 800 × 0.5) / 2: the card in canvas units, centred
 
         Manager.Close();
-        Host.RunUntil(() => Journal.Contains("Main.OnReFocus"), 60);
+        RunUntil(() => Journal.Contains("Main.OnReFocus"), Frames(60));
         Near(Backdrop, Frame("closed").GetPixel(Width / 2, Height / 2));
     }
 

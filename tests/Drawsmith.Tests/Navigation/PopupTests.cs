@@ -115,7 +115,7 @@ public sealed class PopupTests : NavigationTest
         var main = LoadMain("Main");
         var popup = AddPopup("Popup");
         Manager.Add("Cover");
-        Assert.True(Host.RunUntil(() => Journal.Contains("Cover.OnActive"), 10));
+        RunUntil(() => Journal.Contains("Cover.OnActive"), Frames(10));
         Assert.True(popup.GameObject.ActiveSelf, "still drawn while the cover slides in");
 
         Settle();
@@ -175,7 +175,7 @@ public sealed class PopupTests : NavigationTest
         Assert.Equal(State.SHIELD_FADE_OUT, ShieldState);
         Host.Input.TapKey(Key.Escape);
         Host.Tick();
-        Assert.True(Host.RunUntil(() => Journal.Contains("Shop.OnActive"), 60));
+        RunUntil(() => Journal.Contains("Shop.OnActive"), Frames(60));
         Host.Input.TapKey(Key.Escape);
         Host.Tick();
         Assert.Equal(State.SHIELD_FADE_IN, ShieldState);

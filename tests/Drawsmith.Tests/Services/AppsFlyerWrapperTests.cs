@@ -140,7 +140,7 @@ public sealed class AppsFlyerWrapperTests : ServiceTest
         Host.Tick();
         Assert.True(AppsFlyerWrapper.Initialized);
 
-        Pump(() => responses.Count > 0 && WasLogged(LogLevel.Info, "AppsFlyer didReceiveConversionData"), "the launch answer");
+        RunUntil(() => responses.Count > 0 && WasLogged(LogLevel.Info, "AppsFlyer didReceiveConversionData"), Workers, "waiting for the launch answer");
         Assert.Equal([(200, Environment.CurrentManagedThreadId)], responses);
     }
 
@@ -204,7 +204,7 @@ public sealed class AppsFlyerWrapperTests : ServiceTest
     {
         StartRun(debug: false);
         AppsFlyerWrapper.Instance.Initialize();
-        Pump(() => Journal(Attribution, "uninstall_token").Count > 0, "the uninstall token");
+        RunUntil(() => Journal(Attribution, "uninstall_token").Count > 0, Workers, "waiting for the uninstall token");
 
         var token = Assert.Single(Journal(Attribution, "uninstall_token")).GetProperty("token").GetString();
         Assert.EndsWith("****", token);
@@ -218,7 +218,7 @@ public sealed class AppsFlyerWrapperTests : ServiceTest
             Firebase = s.Firebase with { DependencyCheck = s.Firebase.DependencyCheck with { Status = Sdks.Firebase.DependencyStatus.UnavailableMissing } },
         });
         AppsFlyerWrapper.Instance.Initialize();
-        Pump(() => FirebaseManager.firebaseReady is not null, "the dependency check");
+        RunUntil(() => FirebaseManager.firebaseReady is not null, Workers, "waiting for the dependency check");
         Settle();
 
         Assert.Empty(Journal(Attribution, "uninstall_token"));

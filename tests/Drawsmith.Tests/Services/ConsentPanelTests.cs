@@ -140,12 +140,12 @@ public sealed class ConsentPanelTests : ServiceTest
         var closed = new List<UMPManager.CallbackData>();
 
         UMPManager.ShowConsentForm(closed.Add);
-        Pump(() => GameObject.FindObjectOfType<ConsentDialog>() is not null, "the dialog");
+        RunUntil(() => GameObject.FindObjectOfType<ConsentDialog>() is not null, Workers, "waiting for the dialog");
         var dialog = GameObject.FindObjectOfType<ConsentDialog>()!;
         Assert.Equal(ConsentDialog.TitleExistingUser, Child(dialog.GameObject, "Title").GetComponent<Text>()!.Content);
         Assert.Equal("Your current choice: accepted.", Child(dialog.GameObject, "Current").GetComponent<Text>()!.Content);
         Tap(Child(dialog.GameObject, "Decline"));
-        Pump(() => closed.Count > 0, "the form to close");
+        RunUntil(() => closed.Count > 0, Workers, "waiting for the form to close");
 
         Assert.False(closed[0].HasError());
         Assert.False(ConsentChecker.GetCanShowAds());

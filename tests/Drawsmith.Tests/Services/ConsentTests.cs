@@ -53,11 +53,11 @@ public sealed class ConsentTests : ServiceTest
     private void RunConsentRoutine()
     {
         var routine = Routine.Start(null, UmpHandler.CoInitUmp());
-        Pump(() =>
+        RunUntil(() =>
         {
             _adsClock.Advance(0.05);
             return !routine.IsRunning;
-        }, "the consent routine");
+        }, Workers, "waiting for the consent routine");
     }
 
     /// <summary>Runs a routine by hand, without frames, and counts its waits (at most <paramref name="limit"/>).</summary>
@@ -102,11 +102,11 @@ public sealed class ConsentTests : ServiceTest
         StartFirebase();
         ConnectAds(MaxSdkBase.ConsentFlowUserGeography.Gdpr);
         AdsManager.Instance.Initialize();
-        Pump(() =>
+        RunUntil(() =>
         {
             _adsClock.Advance(0.1);
             return MAXAdsWrapper.instance?.Status == MAXAdsWrapper.InitializeStatus.Successful;
-        }, "the network to initialise");
+        }, Workers, "waiting for the network to initialise");
 
         Assert.Equal(0, CountWaits(UmpHandler.CoInitUmp()));
 
@@ -125,11 +125,11 @@ public sealed class ConsentTests : ServiceTest
         Host.Tick(30);
         Assert.True(routine.IsRunning);
 
-        Pump(() =>
+        RunUntil(() =>
         {
             _adsClock.Advance(0.1);
             return !routine.IsRunning;
-        }, "the routine to end");
+        }, Workers, "waiting for the routine to end");
 
         Assert.True(WasLogged(LogLevel.Info, "Consent: status Obtained, user geography Other, privacy options NotRequired, ads allowed at start Unknown"));
         Assert.True(WasLogged(LogLevel.Info, "Plugin: isGdpr:False. hasConsented: Unknown"));
@@ -218,7 +218,7 @@ public sealed class ConsentTests : ServiceTest
 
         button.OnClick.Invoke();
         Assert.Equal([true], loading);
-        Pump(() => loading.Count == 2, "the form to close");
+        RunUntil(() => loading.Count == 2, Workers, "waiting for the form to close");
 
         Assert.Equal([true, false], loading);
         Assert.Single(AnalyticsEvents("GDPR_call"));
@@ -242,7 +242,7 @@ public sealed class ConsentTests : ServiceTest
         Host.Tick();
 
         privacy.Show();
-        Pump(() => errors.Count > 0, "the form error");
+        RunUntil(() => errors.Count > 0, Workers, "waiting for the form error");
 
         Assert.Equal(["CMP Form not supported on this device. The consent dialog could not be shown: no window here"], errors);
         Assert.True(WasLogged(LogLevel.Error, "Form error. Code: 1, message: The consent dialog could not be shown: no window here"));
@@ -262,7 +262,7 @@ public sealed class ConsentTests : ServiceTest
         var closed = new List<CallbackData>();
 
         LoadAndShowConsentFormIfRequired(closed.Add);
-        Pump(() => closed.Count > 0, "the form to close");
+        RunUntil(() => closed.Count > 0, Workers, "waiting for the form to close");
 
         Assert.Equal(announced, shown);
         Assert.False(closed[0].HasError());

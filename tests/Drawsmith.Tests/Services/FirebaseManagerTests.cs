@@ -123,7 +123,7 @@ public sealed class FirebaseManagerTests : ServiceTest
         FirebaseManager.CheckWaitForReady((_, ready) => answers.Add(ready));
         Assert.Null(FirebaseManager.firebaseReady);
         Assert.Empty(answers);
-        Pump(() => answers.Count > 0, "the ready callback");
+        RunUntil(() => answers.Count > 0, Workers, "waiting for the ready callback");
         Host.Tick(5);
 
         Assert.Equal([true], answers);

@@ -122,7 +122,7 @@ public sealed class RemoteConfigTests : ServiceTest
         StartRun(configure: NoFirebase);
         Assert.True(PlayerPrefs.HasKey(CacheRemoteConfig.PREF_KEY));
         var helper = new GameObject("Bare helper").AddComponent<FirebaseRemoteConfigHelper>();
-        Pump(() => FirebaseRemoteConfigHelper.initSuccess is not null, "the failed readiness");
+        RunUntil(() => FirebaseRemoteConfigHelper.initSuccess is not null, Workers, "waiting for the failed readiness");
         Host.Tick();
 
         Assert.Same(helper, FirebaseRemoteConfigHelper.instance);
@@ -225,7 +225,7 @@ public sealed class RemoteConfigTests : ServiceTest
         FirebaseRemoteConfigHelper.CheckAndHandleFetchConfig((_, success) => early.Add(success));
         Assert.NotNull(FirebaseManager.instance);
         Assert.Empty(early);
-        Pump(() => early.Count > 0, "the first fetch");
+        RunUntil(() => early.Count > 0, Workers, "waiting for the first fetch");
         Assert.Equal([true], early);
 
         var late = new List<bool>();
@@ -234,7 +234,7 @@ public sealed class RemoteConfigTests : ServiceTest
 
         WriteServer("""{"time_between_inter_sec":60}""");
         FirebaseRemoteConfigHelper.FetchData();
-        Pump(() => late.Count == 2, "the second fetch");
+        RunUntil(() => late.Count == 2, Workers, "waiting for the second fetch");
         Assert.Equal([true, true], early);
         Assert.Equal(60, FirebaseRemoteConfigHelper.GetInt("time_between_inter_sec", 1));
         Assert.Equal("""{"configData":{"time_between_inter_sec":{"Key":"time_between_inter_sec","Data":"60"}}}""", PlayerPrefs.GetString(CacheRemoteConfig.PREF_KEY));
@@ -288,7 +288,7 @@ public sealed class RemoteConfigTests : ServiceTest
     {
         StartRun(configure: s => s with { Firebase = s.Firebase with { RemoteConfig = s.Firebase.RemoteConfig with { Fetch = new CallBehavior { NeverAnswer = true } } } });
         StartFirebase();
-        Pump(() => WasLogged(LogLevel.Info, "Fetching data..."), "the fetch to start");
+        RunUntil(() => WasLogged(LogLevel.Info, "Fetching data..."), Workers, "waiting for the fetch to start");
         Assert.Null(FirebaseRemoteConfigHelper.initSuccess);
 
         Host.RunSeconds(FirebaseRemoteConfigHelper.FetchTimeoutSeconds + 1f);
@@ -320,7 +320,7 @@ public sealed class RemoteConfigTests : ServiceTest
         Assert.NotNull(FirebaseManager.instance);
         var helper = FirebaseRemoteConfigHelper.instance;
         helper.showFirebaseInstanceId = true;
-        Pump(() => FirebaseRemoteConfigHelper.initSuccess is not null, "the fetch");
+        RunUntil(() => FirebaseRemoteConfigHelper.initSuccess is not null, Workers, "waiting for the fetch");
 
         var id = helper.GetFirebaseInstallationId();
         Assert.NotNull(id);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Drawsmith.Services;
 using Easel;
@@ -13,23 +12,14 @@ namespace Drawsmith.Tests.Services;
 /// second run on the same folder sees what the first stored), a service host whose stand-ins answer at
 /// once on worker threads unless a test configures otherwise, and the log captured quietly.
 /// </summary>
-public abstract class ServiceTest : IDisposable
+public abstract class ServiceTest : GameTest
 {
-    /// <summary>How long a test waits for an answer from a worker thread before it fails.</summary>
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-
-    private readonly List<LogEntry> _logged = [];
-    private readonly bool _wasQuiet;
-
-    protected ServiceTest()
+    protected ServiceTest() : base(startEngine: false)
     {
         Folder = Path.Combine(Path.GetTempPath(), "drawsmith-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         ServerFile = Path.Combine(Folder, "server.json");
         WriteServer("""{"show_policy":true,"time_between_inter_sec":45}""");
-        _wasQuiet = Log.Quiet;
-        Log.Quiet = true;
-        Log.MessageLogged += Record;
     }
 
     /// <summary>The data folder of every run of this test.</summary>
@@ -38,77 +28,39 @@ public abstract class ServiceTest : IDisposable
     /// <summary>The remote configuration "server" the stand-in fetches from.</summary>
     protected string ServerFile { get; }
 
-    protected HeadlessHost Host { get; private set; } = null!;
-
-    protected Engine Engine => Host.Engine;
-
     protected ServiceHost Services { get; private set; } = null!;
-
-    protected IReadOnlyList<LogEntry> Logged
-    {
-        get
-        {
-            lock (_logged) return [.. _logged];
-        }
-    }
 
     /// <summary>Starts a run (a new engine on the same folder, ending the previous run) with these service settings.</summary>
     protected void StartRun(bool debug = true, Func<ServiceSettings, ServiceSettings>? configure = null, bool registerTemplates = true,
         Func<Engine, IConsentDialogPresenter>? presenter = null)
     {
         EndRun();
-        Host = new HeadlessHost(new EngineOptions { DataDirectory = Folder, Debug = debug });
+        StartEngine(new EngineOptions { DataDirectory = Folder, Debug = debug });
         var settings = InstantServices.Settings(Folder, ServerFile, debug);
-        Services = ServiceHost.Use(Host.Engine, (configure ?? (s => s))(settings), null, presenter?.Invoke(Host.Engine));
-        if (registerTemplates) ServiceResources.Register(Host.Engine);
+        Services = ServiceHost.Use(Engine, (configure ?? (s => s))(settings), null, presenter?.Invoke(Engine));
+        if (registerTemplates) ServiceResources.Register(Engine);
     }
 
     /// <summary>Ends the current run as the app does: quit (writing what is unsaved), then the engine goes.</summary>
-    protected void EndRun()
-    {
-        if (Host is null) return;
-        Host.Engine.Quit();
-        Host.Dispose();
-        Host = null!;
-    }
+    protected void EndRun() => EndEngine(quit: true);
 
     protected void WriteServer(string json) => File.WriteAllText(ServerFile, json);
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds, giving worker threads time to answer;
-    /// fails the test when it does not hold within the patience.</summary>
-    protected void Pump(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < Patience, $"Gave up waiting for {what}");
-            Host.Tick();
-            Thread.Sleep(1);
-        }
-    }
-
     /// <summary>Runs frames for a while with pauses, so that anything a worker thread would still deliver arrives.</summary>
-    protected void Settle()
-    {
-        for (var i = 0; i < 20; i++)
-        {
-            Host.Tick();
-            Thread.Sleep(2);
-        }
-    }
+    protected void Settle() => Run(Frames(20).GivingWorkers());
 
     /// <summary>Makes the Firebase facades and waits until the dependency check has answered.</summary>
     protected void StartFirebase()
     {
         Assert.NotNull(FirebaseManager.instance);
-        Pump(() => FirebaseManager.firebaseReady is not null, "the dependency check");
+        RunUntil(() => FirebaseManager.firebaseReady is not null, Workers, "the dependency check did not answer");
     }
 
     /// <summary>Makes the Firebase facades and waits until this run's fetch has ended.</summary>
     protected void StartFirebaseAndFetch()
     {
         StartFirebase();
-        Pump(() => FirebaseRemoteConfigHelper.initSuccess is not null, "the remote config fetch");
+        RunUntil(() => FirebaseRemoteConfigHelper.initSuccess is not null, Workers, "the remote config fetch did not end");
     }
 
     protected bool WasLogged(LogLevel level, string text) => Logged.Any(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
@@ -130,11 +82,10 @@ public abstract class ServiceTest : IDisposable
     protected List<JsonElement> AnalyticsEvents(string name) =>
         Journal("analytics.jsonl", "event").Where(e => e.GetProperty("name").GetString() == name).ToList();
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         EndRun();
-        Log.MessageLogged -= Record;
-        Log.Quiet = _wasQuiet;
+        base.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -143,11 +94,5 @@ public abstract class ServiceTest : IDisposable
         {
             // A worker thread of a stand-in may still hold a journal open; the temp folder is left behind.
         }
-        GC.SuppressFinalize(this);
-    }
-
-    private void Record(LogEntry entry)
-    {
-        lock (_logged) _logged.Add(entry);
     }
 }

@@ -10,7 +10,7 @@ public sealed class AdsMessageTests : ShellTest
 
     public AdsMessageTests()
     {
-        _analytics = new ShellAnalytics(Host);
+        _analytics = new ShellAnalytics(this);
         var handler = new GameObject("Ads messages");
         handler.AddComponent<HandleAdsManagerMessage>();
         handler.DontDestroyOnLoad();

@@ -36,7 +36,7 @@ public sealed class CheckNoInternetTests : ShellTest
     [Fact]
     public void The_screen_opens_within_about_3_s_of_losing_the_network_and_closes_within_3_s_of_its_return()
     {
-        Seconds(1f);
+        Run(Seconds(1f));
         Online(false);
 
         Assert.InRange(SecondsUntil(() => Showing, 3.5f), 0f, 3.1f);
@@ -45,7 +45,7 @@ public sealed class CheckNoInternetTests : ShellTest
         Assert.True(_watcher.isShowing);
         Assert.False(FuncHelper.Instance.EnableFinger);
 
-        Seconds(5f);
+        Run(Seconds(5f));
         Assert.True(Showing);
         Online(true);
 
@@ -61,7 +61,7 @@ public sealed class CheckNoInternetTests : ShellTest
         CheckNoInternet.rmcfRequireInternet = false;
         Online(false);
 
-        Seconds(7f);
+        Run(Seconds(7f));
 
         Assert.IsType<Backdrop>(Manager.TopController());
         Assert.Equal(0f, _watcher.timer);
@@ -127,11 +127,11 @@ public sealed class RequireInternetSwitchTests : ShellTest
         using var folder = new TempFolder();
         var serverFile = folder.File("server.json");
         File.WriteAllText(serverFile, server);
-        using var services = new ShellAnalytics(Host, s => s with
+        using var services = new ShellAnalytics(this, s => s with
         {
             Firebase = s.Firebase with { RemoteConfig = s.Firebase.RemoteConfig with { Source = serverFile, Fetch = new Sdks.Services.CallBehavior() } },
         });
-        for (var i = 0; i < 2000 && Drawsmith.Services.FirebaseRemoteConfigHelper.initSuccess is null; i++) { Frame(); Thread.Sleep(1); }
+        RunUntil(() => Drawsmith.Services.FirebaseRemoteConfigHelper.initSuccess is not null, Workers, "the remote configuration fetch did not end");
         Assert.False(CheckNoInternet.rmcfRequireInternet);
 
         Engine.Resources.InTemplateSpace(() => new GameObject("Main").AddComponent<MainController>()).SetupRmcf();

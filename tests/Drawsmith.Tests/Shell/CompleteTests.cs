@@ -11,14 +11,11 @@ namespace Drawsmith.Tests.Shell;
 public sealed class CompleteTests : ShellTest
 {
     private readonly ShellAnalytics _analytics;
-    private readonly ShellAds _ads;
+    private readonly TestAdNetwork _ads;
 
     public CompleteTests()
     {
-        Host.FrameDelta = 1f / 20f;
-        _analytics = new ShellAnalytics(Host);
-        _ads = new ShellAds(Engine);
-        BeforeFrame = _ads.Step;
+        (_analytics, _ads) = StartAnalyticsAndAds();
         AdWrapper.canShowInterAd = false;
         OpenBackdrop();
     }
@@ -98,7 +95,7 @@ public sealed class CompleteTests : ShellTest
 
         Assert.Equal("Pencil_01", User.GetEquipItem(ItemType.Pencil));
         Assert.Equal(0, User.GetAmountItem("Pencil_01"));
-        Assert.True(RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 4, 200), "stage 4 did not open");
+        RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 4, Frames(200), "stage 4 did not open");
     }
 
     [Fact]
@@ -121,7 +118,7 @@ public sealed class CompleteTests : ShellTest
 
         Tap(screen._loseItGo!.GetComponentInChildren<Button>()!, settle: false);
 
-        Assert.True(RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 9, 200), "stage 9 did not open");
+        RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 9, Frames(200), "stage 9 did not open");
         Assert.Equal(0, User.GetAmountItem("Pencil_02"));
         Assert.Equal("8", Assert.Single(_analytics.Events("Complete_Btn_LoseIt_Tap"))["stage_id"]);
     }
@@ -154,7 +151,7 @@ public sealed class CompleteTests : ShellTest
 
         Tap(popup.m_OkButton!, settle: false);
 
-        Assert.True(RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 1, 300), "stage 1 did not open");
+        RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 1, Frames(300), "stage 1 did not open");
         Assert.Equal(0, PlayerPrefs.GetInt(Const.PREF_PLAY_AGAIN, 0));
     }
 
@@ -163,12 +160,12 @@ public sealed class CompleteTests : ShellTest
     {
         var (screen, _) = Win(40);
         _ = AdsManager.Instance;
-        Assert.True(RunUntil(() => ShellAds.Initialized, 100));
+        RunUntil(() => TestAdNetwork.Initialized, Frames(100));
         var answered = false;
         AdsManager.OnRewardAdClosedEvent += (_, _) => answered = true;
 
         Tap(screen._getGo!.GetComponentInChildren<Button>()!, settle: false);
-        Assert.True(RunUntil(() => answered, 800), "the rewarded advertisement did not answer");
+        RunUntil(() => answered, Frames(800), "the rewarded advertisement did not answer");
         Settle();
 
         Assert.Equal(1, User.GetAmountItem("Pencil_07"));
@@ -180,7 +177,7 @@ public sealed class CompleteTests : ShellTest
         Assert.Equal(tap, Assert.Single(_analytics.Events("LevelComplete_Reward_Done")));
 
         Tap(popup.m_OkButton!, settle: false);
-        Assert.True(RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 1, 300), "stage 1 did not open");
+        RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 1, Frames(300), "stage 1 did not open");
         Assert.Equal(1, PlayerPrefs.GetInt(Const.PREF_PLAY_AGAIN, 0));
     }
 
@@ -189,13 +186,13 @@ public sealed class CompleteTests : ShellTest
     {
         var (screen, _) = Win(8);
         _ = AdsManager.Instance;
-        Assert.True(RunUntil(() => ShellAds.Initialized, 100));
+        RunUntil(() => TestAdNetwork.Initialized, Frames(100));
         var answered = false;
         AdsManager.OnRewardAdClosedEvent += (_, _) => answered = true;
         _ads.Presenter.Enqueue(HeadlessShowPlan.CloseAt(2));
 
         Tap(screen._getGo!.GetComponentInChildren<Button>()!, settle: false);
-        Assert.True(RunUntil(() => answered, 800));
+        RunUntil(() => answered, Frames(800));
         Settle();
 
         Assert.Equal(0, User.GetAmountItem("Pencil_02"));
@@ -213,7 +210,7 @@ public sealed class CompleteTests : ShellTest
         Frame();
         screen.OnClickNext();
 
-        Assert.True(RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 6, 200), "stage 6 did not open");
+        RunUntil(() => GameplayController.Instance?.Scene_Data.numberStageId == 6, Frames(200), "stage 6 did not open");
         Assert.Single(_analytics.Events("Complete_Btn_Next_Tap"));
     }
 
@@ -232,11 +229,4 @@ public sealed class CompleteTests : ShellTest
     }
 
     private static string WonStage(int won) => won.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        _ads.Dispose();
-        _analytics.Dispose();
-    }
 }

@@ -9,7 +9,7 @@ public sealed class EquippedPaperTests : ShellTest
     {
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
         GameplayController.LoadGameplay(stage);
-        Assert.True(RunUntil(() => GameplayController.Instance?.Stage is not null, 300), "the gameplay screen did not start");
+        RunUntil(() => GameplayController.Instance?.Stage is not null, Frames(300), "the gameplay screen did not start");
         Settle();
         return GameplayController.Instance!.Stage!;
     }
@@ -72,9 +72,9 @@ public sealed class GameplayCameraFitTests : ShellTest
         Engine.Screen.Set(w, h, 160f);
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
         GameplayController.LoadGameplay(2);
-        Assert.True(RunUntil(() => GameplayController.Instance?.Stage is not null, 300));
+        RunUntil(() => GameplayController.Instance?.Stage is not null, Frames(300));
         Settle();
-        Seconds(1f);
+        Run(Seconds(1f));
 
         Shot($"gameplay_{w}x{h}");
         var camera = FuncHelper.Instance.Camera!;

@@ -13,7 +13,7 @@ public sealed class InAppReviewTests : ShellTest
 
     private InAppReview StartPrompt(Func<ReviewOptions, ReviewOptions>? review = null, IReviewDialogPresenter? presenter = null)
     {
-        _services = new ShellAnalytics(Host, s => s with { Review = (review ?? (r => r))(s.Review with { HeadlessLatencySeconds = 0, Request = new CallBehavior() }) });
+        _services = new ShellAnalytics(this, s => s with { Review = (review ?? (r => r))(s.Review with { HeadlessLatencySeconds = 0, Request = new CallBehavior() }) });
         InAppReview.ReviewService = new ReviewManager(_services.Services.Context, presenter ?? new HeadlessReviewDialogPresenter(_services.Services.Context));
         InAppReview.onBeginRate = () => _calls.Add("begin");
         InAppReview.onEndRate = ok => _calls.Add($"end {ok}");
@@ -22,24 +22,14 @@ public sealed class InAppReviewTests : ShellTest
         return prompt;
     }
 
-    private void RunUntilEnded() => Assert.True(RealTimeUntil(() => _calls.Any(c => c.StartsWith("end"))), "the review flow did not end");
-
-    /// <summary>Frames with short real pauses, for answers that come from worker threads.</summary>
-    private bool RealTimeUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 2000 && !condition(); i++)
-        {
-            Frame();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>Runs frames until the review flow, answered from worker threads, has ended.</summary>
+    private void RunUntilEnded() => RunUntil(() => _calls.Any(c => c.StartsWith("end")), Workers, "the review flow did not end");
 
     private void OpenStage(int stage)
     {
         FuncHelper.Instance.InputMethod = InputMethod.Mouse;
         GameplayController.LoadGameplay(stage);
-        Assert.True(RunUntil(() => GameplayController.Instance?.Stage is not null, 300), "the gameplay screen did not start");
+        RunUntil(() => GameplayController.Instance?.Stage is not null, Frames(300), "the gameplay screen did not start");
     }
 
     [Fact]
@@ -75,7 +65,7 @@ public sealed class InAppReviewTests : ShellTest
         var prompt = StartPrompt(r => r with { HeadlessStars = 4 });
 
         prompt.ShowRate(7);
-        Seconds(1f);
+        Run(Seconds(1f));
         Assert.Empty(_calls);
 
         prompt.ShowRate(8);
@@ -92,7 +82,7 @@ public sealed class InAppReviewTests : ShellTest
         var prompt = StartPrompt();
 
         prompt.ShowRate(9);
-        Seconds(1f);
+        Run(Seconds(1f));
         OpenStage(3);
         Engine.Quit();
 

@@ -31,18 +31,6 @@ public sealed class MyStagesTests : ShellTest
         return result.Id!;
     }
 
-    // Imports run on a worker thread: frames go on, a little apart, until it has answered (at most a minute).
-    private bool RunUntilAnswered(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddMinutes(1);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Frame();
-            Thread.Sleep(5);
-        }
-        return condition();
-    }
-
     private static string PopupText() => ((PopupController)Manager.TopController()!).m_Text!.Content;
 
     [Fact]
@@ -52,7 +40,7 @@ public sealed class MyStagesTests : ShellTest
         Imported("flower.svg", new DateTime(2026, 2, 1, 0, 0, 0, DateTimeKind.Utc));
 
         var screen = OpenMyStages();
-        Assert.True(RunUntil(() => screen.Cells.All(c => c.HasThumbnail), 20), "the thumbnails were not drawn");
+        RunUntil(() => screen.Cells.All(c => c.HasThumbnail), Frames(20), "the thumbnails were not drawn");
 
         Assert.Equal(["flower", "house"], screen.Cells.Select(c => c.Id));
         Assert.Equal(["Sunny flower", "house"], screen.Cells.Select(c => c.Title));
@@ -78,7 +66,7 @@ public sealed class MyStagesTests : ShellTest
         File.Copy(ImportFixtures.File("circle.svg"), Path.Combine(folder, "ball.svg"));
         File.Copy(ImportFixtures.File("hostile-css.svg"), Path.Combine(folder, "styled.svg"));
 
-        Assert.True(RunUntilAnswered(() => Manager.TopController() is PopupController), "no message came");
+        RunUntil(() => Manager.TopController() is PopupController, WorkersWithin(60), "no message came");
         Settle();
 
         Assert.Equal(MyStagesPage.RefusedTitle, ((PopupController)Manager.TopController()!).m_Title!.Content);
@@ -100,7 +88,7 @@ public sealed class MyStagesTests : ShellTest
         screen.PickFile = () => ImportFixtures.File("house.svg");
 
         Tap(Named<Button>("ImportButton"));
-        Assert.True(RunUntilAnswered(() => !screen.Busy && screen.Cells.Count == 1), "the picked drawing was not imported");
+        RunUntil(() => !screen.Busy && screen.Cells.Count == 1, WorkersWithin(60), "the picked drawing was not imported");
 
         Assert.Equal("house", screen.Cells[0].Id);
         Assert.Equal("Imported \u201Chouse.svg\u201D: 7 lines, 6 regions", screen._statusText!.Content);
@@ -142,7 +130,7 @@ public sealed class MyStagesTests : ShellTest
         var screen = OpenMyStages();
 
         Tap(screen.Cells[0].PlayButton!, settle: false);
-        Assert.True(RunUntil(() => GameplayController.Instance?.LinkCmBehavior is not null, 600), "the gameplay did not open");
+        RunUntil(() => GameplayController.Instance?.LinkCmBehavior is not null, Frames(600), "the gameplay did not open");
 
         var game = GameplayController.Instance!;
         Assert.Equal((GameplayType.Own, id), (game.Scene_Data.type, game.Scene_Data.OwnId));

@@ -21,9 +21,9 @@ public sealed class PolicyAndTrackingTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        Assert.True(RunUntil(() => OpenPolicy() is not null, 3.5f), "the policy screen did not open");
+        RunUntil(() => OpenPolicy() is not null, SinceLaunch(3.5f), "the policy screen did not open");
         Assert.Same(OpenPolicy(), Manager.TopController());
-        RunTo(9f);
+        Run(SinceLaunch(9f));
         Assert.Equal(MainController.PolicyFill, Bar(main), 3);
         Assert.False(main.CanEnterGame);
         Assert.False(main.EnteredGameplay);
@@ -31,9 +31,9 @@ public sealed class PolicyAndTrackingTests : StartupTest
         OpenPolicy()!.AcceptPolicy();
         Assert.Equal(1, Pref(PolicyController.ACCEPT_POLICY));
         Assert.Single(AnalyticsEvents("Policy_Btn_Accept_Tap"));
-        Assert.True(RunUntil(() => main.EnteredGameplay, 10.2f), "the gameplay was not entered a second after the acceptance");
+        RunUntil(() => main.EnteredGameplay, SinceLaunch(10.2f), "the gameplay was not entered a second after the acceptance");
         Assert.True(Elapsed > 9.9f, "the bar's last stretch takes a second");
-        RunTo(11f);
+        Run(SinceLaunch(11f));
         Assert.Null(OpenPolicy());
 
         // The next launch on this device goes straight through.
@@ -41,7 +41,7 @@ public sealed class PolicyAndTrackingTests : StartupTest
         Assert.Equal(1, Pref(PolicyController.ACCEPT_POLICY));
         WarmServices();
         main = Launch();
-        Assert.True(RunUntil(() => main.CanEnterGame, 4.1f), "the second launch waited for a policy");
+        RunUntil(() => main.CanEnterGame, SinceLaunch(4.1f), "the second launch waited for a policy");
         Assert.Null(OpenPolicy());
     }
 
@@ -54,15 +54,15 @@ public sealed class PolicyAndTrackingTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        RunTo(7f);
+        Run(SinceLaunch(7f));
         Assert.True(main.DoneLoadAds);
         Assert.NotNull(OpenPolicy());
         Assert.Empty(Presenter.Presented);
 
         OpenPolicy()!.AcceptPolicy();
-        Assert.True(RunUntil(() => Presenter.Presented.Count > 0, 8.5f), "the advertisement was not shown after the acceptance");
+        RunUntil(() => Presenter.Presented.Count > 0, SinceLaunch(8.5f), "the advertisement was not shown after the acceptance");
         Assert.False(main.EnteredGameplay);
-        Assert.True(RunUntil(() => main.EnteredGameplay, 60f), "the gameplay did not open after the advertisement");
+        RunUntil(() => main.EnteredGameplay, SinceLaunch(60f), "the gameplay did not open after the advertisement");
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class PolicyAndTrackingTests : StartupTest
         Boot();
         WarmServices();
         var main = Launch();
-        Assert.True(RunUntil(() => main.EnteredGameplay, 4.2f), "the gameplay was not entered at the bar's 0.9");
+        RunUntil(() => main.EnteredGameplay, SinceLaunch(4.2f), "the gameplay was not entered at the bar's 0.9");
         Assert.Equal(0, Pref(PolicyController.ACCEPT_POLICY));
     }
 
@@ -82,13 +82,13 @@ public sealed class PolicyAndTrackingTests : StartupTest
         Boot();
         WarmServices();
         var main = Launch();
-        Assert.True(RunUntil(() => OpenPolicy() is not null, 3.5f), "the policy screen did not open");
-        RunTo(4f);
+        RunUntil(() => OpenPolicy() is not null, SinceLaunch(3.5f), "the policy screen did not open");
+        Run(SinceLaunch(4f));
 
         Host.Input.HoldKey(Key.Escape);
-        Frames(2);
+        Run(Frames(2));
         Host.Input.ReleaseKey(Key.Escape);
-        Frames(10);
+        Run(Frames(10));
 
         Assert.NotNull(OpenPolicy());
         Assert.Same(main, Manager.MainController);
@@ -102,7 +102,7 @@ public sealed class PolicyAndTrackingTests : StartupTest
         Boot();
         WarmServices();
         Launch();
-        Assert.True(RunUntil(() => OpenPolicy() is not null, 3.5f), "the policy screen did not open");
+        RunUntil(() => OpenPolicy() is not null, SinceLaunch(3.5f), "the policy screen did not open");
         var policy = OpenPolicy()!;
         var opened = new List<string>();
         Engine.App.UrlOpened += opened.Add;
@@ -126,13 +126,13 @@ public sealed class PolicyAndTrackingTests : StartupTest
         Boot();
         WarmServices();
         var main = Launch();
-        RunTo(0.5f);
+        Run(SinceLaunch(0.5f));
 
         var worker = new Thread(() => main.AuthorizationTrackingReceived(status));
         worker.Start();
         worker.Join();
         Assert.Equal(status, main.ATTStatus);
-        Frames(2);
+        Run(Frames(2));
 
         var events = new[] { "AppTrackingConsent_Reject", "AppTrackingConsent_Accept" }.SelectMany(AnalyticsEvents).ToList();
         if (expected is null) Assert.Empty(events);

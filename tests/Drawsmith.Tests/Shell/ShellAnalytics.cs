@@ -1,8 +1,7 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Drawsmith.Services;
 using Drawsmith.Tests.Support;
-using Easel;
+using Easel.Tests;
 using Sdks.Services;
 
 namespace Drawsmith.Tests.Shell;
@@ -15,7 +14,7 @@ public sealed class ShellAnalytics : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ShellAnalytics(HeadlessHost host, Func<ServiceSettings, ServiceSettings>? configure = null)
+    public ShellAnalytics(EngineTest test, Func<ServiceSettings, ServiceSettings>? configure = null)
     {
         var settings = new ServiceSettings { DataFolder = _folder.Path, Debug = false };
         settings = settings with
@@ -28,15 +27,9 @@ public sealed class ShellAnalytics : IDisposable
                 Messaging = new CallBehavior(),
             },
         };
-        Services = ServiceHost.Use(host.Engine, (configure ?? (s => s))(settings), null, null);
+        Services = ServiceHost.Use(test.Engine, (configure ?? (s => s))(settings), null, null);
         Assert.NotNull(FirebaseManager.instance);
-        var clock = Stopwatch.StartNew();
-        while (!FirebaseManager.FirebaseReady)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "Firebase did not become ready");
-            host.Tick();
-            Thread.Sleep(1);
-        }
+        test.RunUntil(() => FirebaseManager.FirebaseReady, Wait.Workers, "Firebase did not become ready");
     }
 
     public ServiceHost Services { get; }

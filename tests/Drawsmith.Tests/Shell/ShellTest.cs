@@ -16,6 +16,7 @@ public abstract class ShellTest : GameTest
 {
     private static readonly string? Shots = Environment.GetEnvironmentVariable("DRAWSMITH_SCREENSHOTS");
     private readonly TempFolder _data = new();
+    private readonly List<IDisposable> _owned = [];
 
     protected ShellTest()
     {
@@ -26,38 +27,30 @@ public abstract class ShellTest : GameTest
     /// <summary>Preferences in memory; the services' records in a folder of the test's own.</summary>
     protected override EngineOptions Options => new() { InMemoryPreferences = true, DataDirectory = _data.Path };
 
-    /// <summary>Runs before every frame the test runs, with the frame's seconds (the ad network's clock follows it).</summary>
-    protected Action<float>? BeforeFrame { get; set; }
-
     protected ManagerObject.State ShieldState => Manager.Object.GetState();
 
-    /// <summary>Runs one frame.</summary>
-    protected void Frame()
+    /// <summary>At twenty frames a second, the analytics stand-in and an ad network whose every unit fills
+    /// after 0.2 s; both end with the test.</summary>
+    protected (ShellAnalytics Analytics, TestAdNetwork Ads) StartAnalyticsAndAds()
     {
-        BeforeFrame?.Invoke(Host.FrameDelta);
-        Host.Tick();
+        Host.FrameDelta = 1f / 20f;
+        var analytics = Own(new ShellAnalytics(this));
+        var ads = Own(new TestAdNetwork(this, seed: 1234, latencySeconds: 0.2));
+        ads.Sdk.TestHooks.All.FillRate = 1;
+        return (analytics, ads);
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    protected bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    /// <summary>Disposes <paramref name="item"/> when the test ends, after the engine.</summary>
+    protected T Own<T>(T item) where T : IDisposable
     {
-        for (var i = 0; i < maxFrames && !condition(); i++) Frame();
-        return condition();
-    }
-
-    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
-    protected void Seconds(float seconds)
-    {
-        var frames = (int)MathF.Ceiling(seconds / Host.FrameDelta - 1e-3f);
-        for (var i = 0; i < frames; i++) Frame();
+        _owned.Add(item);
+        return item;
     }
 
     /// <summary>Runs frames until nothing is fading, loading or moving; fails the test when that never happens.</summary>
-    protected void Settle(int maxFrames = 400)
-    {
-        var settled = RunUntil(() => ShieldState == ManagerObject.State.SHIELD_OFF && !Transitioning(), maxFrames);
-        Assert.True(settled, $"the navigation did not settle within {maxFrames} frames (shield {ShieldState})");
-    }
+    protected void Settle(int maxFrames = 400) =>
+        RunUntil(() => ShieldState == ManagerObject.State.SHIELD_OFF && !Transitioning(), Frames(maxFrames), "the navigation did not settle",
+            () => $"shield {ShieldState}");
 
     /// <summary>Loads the backdrop as the main screen and waits until it is shown.</summary>
     protected void OpenBackdrop()
@@ -109,6 +102,7 @@ public abstract class ShellTest : GameTest
     public override void Dispose()
     {
         base.Dispose();
+        foreach (var item in _owned) item.Dispose();
         try { _data.Dispose(); }
         catch (IOException) { /* a worker of the stand-ins may still hold a journal open */ }
     }

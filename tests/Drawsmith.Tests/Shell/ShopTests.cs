@@ -11,14 +11,11 @@ namespace Drawsmith.Tests.Shell;
 public sealed class ShopTests : ShellTest
 {
     private readonly ShellAnalytics _analytics;
-    private readonly ShellAds _ads;
+    private readonly TestAdNetwork _ads;
 
     public ShopTests()
     {
-        Host.FrameDelta = 1f / 20f;
-        _analytics = new ShellAnalytics(Host);
-        _ads = new ShellAds(Engine);
-        BeforeFrame = _ads.Step;
+        (_analytics, _ads) = StartAnalyticsAndAds();
         OpenBackdrop();
     }
 
@@ -32,7 +29,7 @@ public sealed class ShopTests : ShellTest
     private void StartAds()
     {
         _ = AdsManager.Instance;
-        Assert.True(RunUntil(() => ShellAds.Initialized, 100), "the ad network did not initialise");
+        RunUntil(() => TestAdNetwork.Initialized, Frames(100), "the ad network did not initialise");
     }
 
     /// <summary>Taps a claimable cell, then the reward screen's button, and runs until the rewarded advertisement has answered.</summary>
@@ -47,7 +44,7 @@ public sealed class ShopTests : ShellTest
         Assert.Equal(id, recive._data.itemData!.ItemID);
         Assert.True(recive._data.isReward);
         Tap(Named<Button>("RewardButton"), settle: false);
-        Assert.True(RunUntil(() => answered, 800), "the rewarded advertisement did not answer");
+        RunUntil(() => answered, Frames(800), "the rewarded advertisement did not answer");
         Assert.Single(_ads.Presenter.Presented);
         Settle();
         return recive;
@@ -257,17 +254,11 @@ public sealed class ShopTests : ShellTest
         OpenShop();
 
         Tap(Named<Button>("BackButton"), settle: false);
-        Assert.True(RunUntil(() => _ads.Presenter.Current is not null, 100), "no interstitial was shown");
+        RunUntil(() => _ads.Presenter.Current is not null, Frames(100), "no interstitial was shown");
         Assert.IsType<ShopController>(Manager.TopController());
-        Assert.True(RunUntil(() => Manager.TopController() is Backdrop, 400), "the shop did not close after the interstitial");
+        RunUntil(() => Manager.TopController() is Backdrop, Frames(400), "the shop did not close after the interstitial");
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        _ads.Dispose();
-        _analytics.Dispose();
-    }
 }
 
 public sealed class ReciveItemTests : ShellTest

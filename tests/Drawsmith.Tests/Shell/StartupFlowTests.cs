@@ -22,14 +22,14 @@ public sealed class StartupFlowTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        RunTo(3.9f);
+        Run(SinceLaunch(3.9f));
         Assert.Empty(GameplayOpens);
         Assert.False(main.CanEnterGame);
         Assert.False(main.ShowOpenAds);
         Assert.Equal(1, Pref(PreferenceKeys.OPEN_COUNT));
 
-        Assert.True(RunUntil(() => main.EnteredGameplay, 4.2f), "the gameplay was not entered when the bar reached 0.9: " + LogTail());
-        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 5f), "the gameplay screen did not arrive");
+        RunUntil(() => main.EnteredGameplay, SinceLaunch(4.2f), "the gameplay was not entered when the bar reached 0.9");
+        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(5f), "the gameplay screen did not arrive");
         Assert.Single(GameplayOpens);
         Assert.Equal(1, GameplayStage());
         Assert.Empty(Presenter.Presented);
@@ -39,7 +39,7 @@ public sealed class StartupFlowTests : StartupTest
         // The remote value replaced the start-up interval once the fetch had ended.
         Assert.Equal(45f, AdsManager.TIME_BETWEEN_ADS);
 
-        RunTo(8f);
+        Run(SinceLaunch(8f));
         Assert.Single(GameplayOpens);
     }
 
@@ -53,7 +53,7 @@ public sealed class StartupFlowTests : StartupTest
         WarmServices();
         Launch();
 
-        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 5f), "the gameplay screen did not arrive");
+        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(5f), "the gameplay screen did not arrive");
         Assert.Equal(opened, GameplayStage());
     }
 
@@ -63,7 +63,7 @@ public sealed class StartupFlowTests : StartupTest
         Boot();
         WarmServices();
         Launch();
-        RunTo(0.5f);
+        Run(SinceLaunch(0.5f));
 
         Assert.Single(AnalyticsEvents("Main_Show"));
         var view = Assert.Single(AnalyticsEvents("screen_view"), e => e.GetProperty("params").GetProperty("screen_name").GetString() == "Main");
@@ -79,8 +79,8 @@ public sealed class StartupFlowTests : StartupTest
         Boot();
         var main = LaunchAndForget();
 
-        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 8f), "the gameplay screen did not arrive: " + LogTail());
-        Assert.True(RunUntil(() => GameObject.FindObjectsOfType<MainController>().Count == 0, 10f), "Main stayed on");
+        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(8f), "the gameplay screen did not arrive");
+        RunUntil(() => GameObject.FindObjectsOfType<MainController>().Count == 0, SinceLaunch(10f), "Main stayed on");
         // Both answers came while Main waited, so it was still subscribed to them.
         Assert.True(FirebaseManager.FirebaseReady);
         Assert.NotNull(RemoteConfigAdsPlacement.initSuccess);
@@ -97,13 +97,13 @@ public sealed class StartupFlowTests : StartupTest
         Boot(s => s with { Firebase = s.Firebase with { DependencyCheck = s.Firebase.DependencyCheck with { NeverAnswer = true } } });
         var main = Launch();
 
-        RunTo(2.9f);
+        Run(SinceLaunch(2.9f));
         Assert.False(main.FirebaseCallbackSuccess);
         Assert.Null(AdsManager.instance);
 
-        RunTo(3.3f);
+        Run(SinceLaunch(3.3f));
         Assert.NotNull(AdsManager.instance);
-        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 4.5f), "the gameplay did not open without Firebase: " + LogTail());
+        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(4.5f), "the gameplay did not open without Firebase");
         Assert.Empty(AnalyticsEvents("Main_Show"));
         // Without a fetch the start-up interval stays.
         Assert.Equal(MainController.StartupTimeBetweenAds, AdsManager.TIME_BETWEEN_ADS);
@@ -116,11 +116,11 @@ public sealed class StartupFlowTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        RunTo(4.5f);
+        Run(SinceLaunch(4.5f));
         Assert.True(main.CanEnterGame);
         Assert.False(main.EnteredGameplay);
 
-        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 40f), "the consent budget did not end");
+        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(40f), "the consent budget did not end");
         Assert.Single(GameplayOpens);
     }
 
@@ -132,24 +132,24 @@ public sealed class StartupFlowTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        RunTo(3.9f);
+        Run(SinceLaunch(3.9f));
         Assert.True(main.ShowOpenAds);
         Assert.False(main.ShowInterInstead);
         Assert.True(main.DoneLoadAds, "the app-open advertisement loads in 2 s");
         Assert.Empty(Presenter.Presented);
 
-        Assert.True(RunUntil(() => Presenter.Presented.Count > 0, 4.5f), "the advertisement was not shown after the bar");
+        RunUntil(() => Presenter.Presented.Count > 0, SinceLaunch(4.5f), "the advertisement was not shown after the bar");
         var shown = Assert.Single(Presenter.Presented);
         Assert.Equal(MaxAdFormat.AppOpen, shown.Format);
         Assert.Equal(AppOpenUnit, shown.AdUnitId);
         Assert.False(main.EnteredGameplay);
 
         // The gameplay opens when the advertisement closes, not before.
-        Assert.True(RunUntil(() => main.EnteredGameplay || Presenter.Current is null, 60f), "the advertisement did not close");
+        RunUntil(() => main.EnteredGameplay || Presenter.Current is null, SinceLaunch(60f), "the advertisement did not close");
         Assert.Null(Presenter.Current);
-        Frames(2);
+        Run(Frames(2));
         Assert.True(main.EnteredGameplay);
-        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 62f), "the gameplay did not open when the advertisement closed");
+        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(62f), "the gameplay did not open when the advertisement closed");
         Assert.Single(GameplayOpens);
         Assert.Equal(2, Pref(PreferenceKeys.OPEN_COUNT));
     }
@@ -163,13 +163,13 @@ public sealed class StartupFlowTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        Assert.True(RunUntil(() => Presenter.Presented.Count > 0, 5f), "no start-up advertisement was shown");
+        RunUntil(() => Presenter.Presented.Count > 0, SinceLaunch(5f), "no start-up advertisement was shown");
         Assert.True(main.ShowInterInstead);
         var shown = Assert.Single(Presenter.Presented);
         Assert.Equal(MaxAdFormat.Interstitial, shown.Format);
         Assert.Equal(InterUnit, shown.AdUnitId);
         Assert.False(main.EnteredGameplay);
-        Assert.True(RunUntil(() => GameplayOpens.Count > 0, 60f), "the gameplay did not open after the interstitial");
+        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(60f), "the gameplay did not open after the interstitial");
         Assert.Null(Presenter.Current);
     }
 
@@ -181,12 +181,12 @@ public sealed class StartupFlowTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        RunTo(5.0f);
+        Run(SinceLaunch(5.0f));
         Assert.True(main.CanEnterGame);
         Assert.False(main.DoneLoadAds);
         Assert.False(main.EnteredGameplay);
 
-        Assert.True(RunUntil(() => main.EnteredGameplay, 6f), "the gameplay did not open after the advertisement's budget: " + LogTail());
+        RunUntil(() => main.EnteredGameplay, SinceLaunch(6f), "the gameplay did not open after the advertisement's budget");
         Assert.Empty(Presenter.Presented);
     }
 
@@ -199,7 +199,7 @@ public sealed class StartupFlowTests : StartupTest
         WarmServices();
         var main = Launch();
 
-        Assert.True(RunUntil(() => main.EnteredGameplay, 4.2f), "the gameplay was not entered at the bar's 0.9: " + LogTail());
+        RunUntil(() => main.EnteredGameplay, SinceLaunch(4.2f), "the gameplay was not entered at the bar's 0.9");
         Assert.False(main.ShowOpenAds);
         Assert.Empty(Presenter.Presented);
         Assert.True(AdsManager.Instance.DoNotShowAds(AdPlacement.Common_Interstitial), "the ads manager still shows advertisements");

@@ -19,9 +19,9 @@ public sealed class StartupLayoutTests : StartupTest
         Engine.Screen.Set(width, height, 160f);
         WarmServices();
         var main = Launch();
-        Assert.True(RunUntil(() => GameObject.FindObjectsOfType<PolicyController>().Any(), 3.5f), "the policy screen did not open");
+        RunUntil(() => GameObject.FindObjectsOfType<PolicyController>().Any(), SinceLaunch(3.5f), "the policy screen did not open");
         // Past the policy card's entrance.
-        RunTo(6f);
+        Run(SinceLaunch(6f));
 
         var policy = GameObject.FindObjectsOfType<PolicyController>().Single();
         var drawn = main.GameObject.GetComponentsInChildren<Graphic>().Concat(policy.GameObject.GetComponentsInChildren<Graphic>()).ToList();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Brevant.AdsMediation;
 using Drawsmith.Services;
@@ -6,6 +5,7 @@ using Drawsmith.Tests.Navigation;
 using Drawsmith.Tests.Support;
 using Easel;
 using Easel.Device;
+using Easel.Tests;
 using Navra.View;
 using Sdks.Max;
 using Sdks.Services;
@@ -18,33 +18,34 @@ namespace Drawsmith.Tests.Shell;
 /// screen that records the stage it was opened with. Firebase and the remote configuration can be made
 /// ready before "Main" loads (a warm start) so that their answers do not depend on worker-thread timing.
 /// </summary>
-public abstract class StartupTest : IDisposable
+public abstract class StartupTest : GameTest
 {
-    protected const float FrameSeconds = 0.05f;
+    private static readonly HostScreen Screen = HostScreen.Portrait with { FrameSeconds = 0.05f };
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-
-    private readonly LogCapture _log = new();
     private readonly List<string> _journal = [];
+    private TestAdNetwork? _network;
+    private int _framesSinceLaunch;
 
-    protected StartupTest()
+    protected StartupTest() : base(startEngine: false)
     {
         Folder = Path.Combine(Path.GetTempPath(), "drawsmith-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         File.WriteAllText(ServerFile, """{"show_policy":false,"time_between_inter_sec":45,"open_ad_type":1}""");
+        BeforeEachFrame(_ => _framesSinceLaunch++);
     }
 
     protected string Folder { get; }
     protected string ServerFile => Path.Combine(Folder, "server.json");
-    protected HeadlessHost Host { get; private set; } = null!;
-    protected Engine Engine => Host.Engine;
-    protected ManualMaxClock Clock { get; } = new();
-    protected HeadlessAdPresenter Presenter { get; } = new();
-    protected MaxSdk Sdk { get; private set; } = null!;
-    protected LogCapture Logs => _log;
+    protected ManualMaxClock Clock => Network.Clock;
+    protected HeadlessAdPresenter Presenter => Network.Presenter;
+    protected MaxSdk Sdk => Network.Sdk;
+    private TestAdNetwork Network => _network ?? throw new InvalidOperationException("not booted");
 
     /// <summary>Seconds of game time since "Main" was loaded.</summary>
-    protected float Elapsed { get; private set; }
+    protected float Elapsed => _framesSinceLaunch * Screen.FrameSeconds;
+
+    /// <summary>The frames left until <paramref name="seconds"/> of game time have passed since the launch.</summary>
+    protected Wait SinceLaunch(float seconds) => Frames((int)MathF.Ceiling(seconds / Screen.FrameSeconds - 1e-3f) - _framesSinceLaunch);
 
     /// <summary>The stage the gameplay screen on display was opened with.</summary>
     protected static int GameplayStage()
@@ -59,16 +60,12 @@ public abstract class StartupTest : IDisposable
     /// <summary>Builds the engine, the services and the ad network; <paramref name="configure"/> changes the service settings.</summary>
     protected void Boot(Func<ServiceSettings, ServiceSettings>? configure = null, Action<MaxTestHooks>? ads = null)
     {
-        Host?.Dispose();
-        Sdk?.Dispose();
+        _network?.Dispose();
         _journal.Clear();
-        Host = new HeadlessHost(new EngineOptions { DataDirectory = Folder }, frameDelta: FrameSeconds);
-        Engine.App.ForceReachability(Reachability.ReachableViaLocalAreaNetwork);
+        StartEngine(new EngineOptions { DataDirectory = Folder }, Screen);
         var settings = InstantServices.Settings(Folder, ServerFile);
         var services = ServiceHost.Use(Engine, (configure ?? (s => s))(settings), null, null);
-        Sdk = new MaxSdk(new MaxSdkOptions { Clock = Clock, Seed = 99, Logger = (_, _) => { }, IsNetworkReachable = () => true });
-        Sdk.Presenter = Presenter;
-        Sdk.TestHooks.All.LatencySeconds = 0.5;
+        _network = new TestAdNetwork(this, seed: 99, latencySeconds: 0.5);
         Sdk.TestHooks.ConsentGeography = MaxSdkBase.ConsentFlowUserGeography.Other;
         // The consent platform answers on a worker thread of its own; waiting for it on the network's
         // callback thread lets a frame settle only once it has answered.
@@ -76,11 +73,10 @@ public abstract class StartupTest : IDisposable
         {
             using var answered = new ManualResetEventSlim();
             services.ConsentPlatform.RunFirstRunStepIfRequired(geography, answered.Set);
-            Assert.True(answered.Wait(Patience), "the consent platform did not answer");
+            Assert.True(answered.Wait(Wait.Patience), "the consent platform did not answer");
             completed();
         };
         ads?.Invoke(Sdk.TestHooks);
-        AdsPlatform.Use(Sdk);
         GameSetup.Register(Engine);
         TestScreens.Register(Engine, GameplayController.GAMEPLAY_SCENE_NAME, _journal, new ScreenSetup { FullScreen = true });
     }
@@ -89,57 +85,18 @@ public abstract class StartupTest : IDisposable
     protected void WarmServices()
     {
         Assert.NotNull(FirebaseManager.instance);
-        Pump(() => FirebaseRemoteConfigHelper.initSuccess is not null, "the remote configuration fetch");
+        RunUntil(() => FirebaseRemoteConfigHelper.initSuccess is not null, Workers, "the remote configuration fetch did not end");
     }
 
     /// <summary>Loads "Main" as the app does and returns its controller.</summary>
     protected MainController Launch()
     {
         Manager.Load(MainController.MAIN_SCENE_NAME);
-        Elapsed = 0f;
         MainController? main = null;
-        Assert.True(RunUntil(() => (main = GameObject.FindObjectsOfType<MainController>().FirstOrDefault()) is not null, 1f), "Main did not load");
+        RunUntil(() => (main = GameObject.FindObjectsOfType<MainController>().FirstOrDefault()) is not null, Seconds(1f), "Main did not load");
         // The flow's clock starts when the screen starts.
-        Elapsed = 0f;
+        _framesSinceLaunch = 0;
         return main!;
-    }
-
-    /// <summary>Runs frames: the ad network's clock, the headless presenter and the engine move together.</summary>
-    protected void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Clock.Advance(FrameSeconds);
-            Presenter.Tick(FrameSeconds);
-            Assert.True(Sdk.WaitForCallbacks(Patience), "the ad network's callbacks did not settle");
-            Host.Tick();
-            Elapsed += FrameSeconds;
-        }
-    }
-
-    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since the launch.</summary>
-    protected void RunTo(float seconds)
-    {
-        while (Elapsed < seconds - 1e-3f) Frames(1);
-    }
-
-    /// <summary>Runs frames until the condition holds; false when it did not by <paramref name="seconds"/> since the launch.</summary>
-    protected bool RunUntil(Func<bool> condition, float seconds)
-    {
-        while (!condition() && Elapsed < seconds - 1e-3f) Frames(1);
-        return condition();
-    }
-
-    /// <summary>Runs frames, giving worker threads time to answer, until the condition holds.</summary>
-    protected void Pump(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < Patience, $"Gave up waiting for {what}");
-            Host.Tick();
-            Thread.Sleep(1);
-        }
     }
 
     /// <summary>The analytics events written to the data folder with this name.</summary>
@@ -155,18 +112,14 @@ public abstract class StartupTest : IDisposable
             .ToList();
     }
 
-    /// <summary>The last messages logged, for a failure's message.</summary>
-    protected string LogTail() => string.Join(" | ", Logs.Entries.TakeLast(12).Select(e => $"{e.Level}: {e.Message}"));
-
     protected static int Pref(string key) => PlayerPrefs.GetInt(key, 0);
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Host?.Dispose();
-        Sdk?.Dispose();
-        _log.Dispose();
+        EndEngine();
+        _network?.Dispose();
+        base.Dispose();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { /* a stand-in's worker thread may still hold a journal open */ }
-        GC.SuppressFinalize(this);
     }
 }

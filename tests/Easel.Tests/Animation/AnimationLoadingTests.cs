@@ -4,24 +4,22 @@ using Easel.Rendering;
 namespace Easel.Tests.Animation;
 
 /// <summary>Skeletons and particle effects through the resource store, from a content folder of their own.</summary>
-public sealed class AnimationLoadingTests : IDisposable
+public sealed class AnimationLoadingTests : EngineTest
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "easel-anim-" + Guid.NewGuid().ToString("N"));
-    private readonly Support.LogCapture _log = new();
-    private readonly HeadlessHost _host;
 
-    public AnimationLoadingTests()
+    public AnimationLoadingTests() : base(startEngine: false)
     {
         Directory.CreateDirectory(Path.Combine(_root, "Spine", "Level_1"));
         Directory.CreateDirectory(Path.Combine(_root, "Fx"));
         File.WriteAllText(Path.Combine(_root, "Art.svg"), SkeletonFixtures.Art);
         File.WriteAllText(Path.Combine(_root, "Spine", "Level_1", "Lv1_SkeletonData.json"), SkeletonFixtures.Chain);
-        _host = new HeadlessHost(new EngineOptions { ContentRoot = _root, InMemoryPreferences = true });
+        StartEngine(new EngineOptions { ContentRoot = _root, InMemoryPreferences = true });
     }
 
     private void Write(string path, string text) => File.WriteAllText(Path.Combine(_root, path), text);
 
-    private bool LoggedError(string text) => _log.At(LogLevel.Error).Any(e => e.Message.Contains(text));
+    private bool LoggedError(string text) => Logs.At(LogLevel.Error).Any(e => e.Message.Contains(text));
 
     [Fact]
     public void SkeletonDataLoadsByPathOnceWithItsArtInOnePage()
@@ -32,7 +30,7 @@ public sealed class AnimationLoadingTests : IDisposable
         Assert.Equal(["root", "arm", "hand"], data!.Bones.Select(b => b.Name));
         Assert.Equal(["green", "red"], data.FindSlot("red")!.Attachments.Keys.Order());
         Assert.Single(data.Pages);
-        Assert.Empty(_log.At(LogLevel.Error));
+        Assert.Empty(Logs.At(LogLevel.Error));
     }
 
     // Each case breaks one rule of the format; the message must say which.
@@ -58,7 +56,7 @@ public sealed class AnimationLoadingTests : IDisposable
         Write("Spine/Broken.json", json);
         Assert.Null(Easel.Resources.Load<SkeletonData>("Spine/Broken"));
         Assert.True(LoggedError("Spine/Broken"), "the error names the file");
-        Assert.True(LoggedError(fault), $"the error says '{fault}': {string.Join(" | ", _log.Entries.Select(e => e.Message))}");
+        Assert.True(LoggedError(fault), $"the error says '{fault}': {string.Join(" | ", Logs.Entries.Select(e => e.Message))}");
     }
 
     private const string Sparkle = """
@@ -102,7 +100,7 @@ public sealed class AnimationLoadingTests : IDisposable
         Assert.Equal(["Fx/Star", "Fx/Star", "Fx/Dot"], e.Sprites.Select(s => s.Name));
         Assert.Single(e.Sprites.Select(s => s.Texture).Distinct());
         Assert.Equal((64f, 32f), (e.Sprites[0].Rect.Width, e.Sprites[0].Rect.Height));
-        Assert.DoesNotContain(_log.Entries, l => l.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(Logs.Entries, l => l.Level >= LogLevel.Warning);
     }
 
     [Theory]
@@ -116,7 +114,7 @@ public sealed class AnimationLoadingTests : IDisposable
         Write("Fx/Broken.json", json);
         Assert.Null(Easel.Resources.Load<ParticleEffect>("Fx/Broken"));
         Assert.True(LoggedError("Fx/Broken"), "the error names the file");
-        Assert.True(LoggedError(fault), $"the error says '{fault}': {string.Join(" | ", _log.Entries.Select(e => e.Message))}");
+        Assert.True(LoggedError(fault), $"the error says '{fault}': {string.Join(" | ", Logs.Entries.Select(e => e.Message))}");
     }
 
     // A member that does not parse is reported with the file and the member, and keeps its default.
@@ -147,7 +145,7 @@ public sealed class AnimationLoadingTests : IDisposable
             _ => e!.Rate.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         Assert.Equal(expected, actual);
-        Assert.Contains(_log.Warnings, w => w.Contains("Fx/Odd") && w.Contains($"'{member}'"));
+        Assert.Contains(Logs.Warnings, w => w.Contains("Fx/Odd") && w.Contains($"'{member}'"));
     }
 
     [Fact]
@@ -156,13 +154,12 @@ public sealed class AnimationLoadingTests : IDisposable
         WriteSprites();
         Write("Fx/Extra.json", """{ "sparkliness": 11, "sprites": ["Fx/Dot"] }""");
         Assert.NotNull(Easel.Resources.Load<ParticleEffect>("Fx/Extra"));
-        Assert.Contains(_log.Warnings, w => w.Contains("Fx/Extra") && w.Contains("'sparkliness'"));
+        Assert.Contains(Logs.Warnings, w => w.Contains("Fx/Extra") && w.Contains("'sparkliness'"));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _host.Dispose();
-        _log.Dispose();
+        base.Dispose();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 }

@@ -18,7 +18,7 @@ public sealed class ParticleDrawingTests : EngineTest
         cam.BackgroundColor = Color.Black;
     }
 
-    private CpuImage Frame()
+    private CpuImage Rendered()
     {
         Host.Tick();
         _renderer.Render(Engine, new PixelRect(0, 0, 100, 100));
@@ -42,11 +42,11 @@ public sealed class ParticleDrawingTests : EngineTest
     public void ColourOverLifetimeTintsTheDrawnQuad()
     {
         var system = ParticleSystem.Create(Squares(1));
-        var start = Frame();
+        var start = Rendered();
         Assert.True(start.GetPixel(50, 50).R > 0.9f && start.GetPixel(50, 50).B < 0.1f, $"red at birth, got {start.GetPixel(50, 50)}");
         Assert.Equal(Color.Black, start.GetPixel(50, 20));     // the quad is 2 units wide
         Host.Tick(7);
-        var half = Frame();                                     // 0.5 s of a 1 s life
+        var half = Rendered();                                     // 0.5 s of a 1 s life
         Assert.InRange(half.GetPixel(50, 50).R, 0.4f, 0.6f);
         Assert.InRange(half.GetPixel(50, 50).B, 0.4f, 0.6f);
         Assert.Equal(1, system.ParticleCount);
@@ -59,7 +59,7 @@ public sealed class ParticleDrawingTests : EngineTest
         effect.Shape = new ParticleShape { Type = ParticleShapeType.Rect, Size = new Vector2(8, 8) };
         effect.StartSize = 0.3f;
         ParticleSystem.Create(effect);
-        Frame();
+        Rendered();
         Assert.Equal(1, _renderer.LastDrawCalls);     // every particle; the camera's background is a clear
     }
 
@@ -71,7 +71,7 @@ public sealed class ParticleDrawingTests : EngineTest
         effect.StartColors = [new Color(0.25f, 0.25f, 0.25f)];
         effect.Blend = ParticleBlend.Additive;
         ParticleSystem.Create(effect);
-        var image = Frame();
+        var image = Rendered();
         Assert.InRange(image.GetPixel(50, 50).R, 0.48f, 0.52f);       // two quarters over black
     }
 
@@ -90,14 +90,14 @@ public sealed class ParticleDrawingTests : EngineTest
         effect.StartSize = 1f;
         var small = ParticleSystem.Create(effect, group.Transform);
 
-        var image = Frame();
+        var image = Rendered();
         Assert.True(image.GetPixel(77, 50).R > 0.9f, $"the particle at the group, got {image.GetPixel(77, 50)}");
         Assert.Equal(Color.Black, image.GetPixel(64, 50));
 
         GameObject.Destroy(small.GameObject);
         effect.StartSize = 6f;
         ParticleSystem.Create(effect, group.Transform);
-        image = Frame();
+        image = Rendered();
         Assert.True(image.GetPixel(61, 50).R > 0.9f, $"inside the square's left edge, got {image.GetPixel(61, 50)}");
         Assert.Equal(Color.Black, image.GetPixel(56, 50));
         Assert.Equal(Color.Black, image.GetPixel(97, 50));

@@ -43,7 +43,7 @@ public sealed class SkeletonAnimationTests : EngineTest
         return anim;
     }
 
-    private CpuImage Frame()
+    private CpuImage Rendered()
     {
         Host.Tick();
         _renderer.Render(Engine, new PixelRect(0, 0, 100, 100));
@@ -61,7 +61,7 @@ public sealed class SkeletonAnimationTests : EngineTest
     public void ElementsDrawWhereTheyStandInTheirDocumentAndMaskSlotsTakeTheSlotColour()
     {
         Spawn();
-        var image = Frame();
+        var image = Rendered();
         Assert.Equal("#3366CCFF", At(image, 2, 2).ToString());
         Assert.Equal(Color.Green, At(image, -2, 2));
         Assert.Equal(Color.Blue, At(image, 0, -2));
@@ -75,7 +75,7 @@ public sealed class SkeletonAnimationTests : EngineTest
         anim.Skeleton!.FindSlot("tinted")!.Color = new Color(1f, 0.6f, 0.2f);
         anim.Skeleton.FindSlot("blue")!.Color = new Color(1f, 1f, 1f, 0f);
         anim.Skeleton.Color = new Color(1f, 0.5f, 1f);
-        var image = Frame();
+        var image = Rendered();
         Near(new Color(1f, 0.3f, 0.2f), At(image, 2, 2));
         Near(new Color(0f, 0.5f, 0f), At(image, -2, 2));      // green art × the skeleton's tint
         Assert.Equal(Color.White, At(image, 0, -2));                                      // a transparent slot draws nothing
@@ -85,7 +85,7 @@ public sealed class SkeletonAnimationTests : EngineTest
     public void AllSlotsOfOnePageDrawInOneBatch()
     {
         Spawn();
-        Frame();
+        Rendered();
         // The camera's background is a clear; the three slots are one batch.
         Assert.Equal(1, _renderer.LastDrawCalls);
     }
@@ -96,7 +96,7 @@ public sealed class SkeletonAnimationTests : EngineTest
         var anim = Spawn();
         anim.AnimationState!.SetAnimation(0, "half-turn", loop: false);
         Host.RunSeconds(1f);
-        var image = Frame();
+        var image = Rendered();
         Assert.Equal("#3366CCFF", At(image, -2, -2).ToString());
         Assert.Equal(Color.White, At(image, 2, 2));
     }

@@ -3,11 +3,9 @@ using Easel.Rendering;
 
 namespace Easel.Tests.Resources;
 
-public sealed class ResourceTests : IDisposable
+public sealed class ResourceTests : EngineTest
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "easel-content-" + Guid.NewGuid().ToString("N"));
-    private readonly Support.LogCapture _log = new();
-    private readonly HeadlessHost _host;
 
     public sealed class ItemData
     {
@@ -15,7 +13,7 @@ public sealed class ResourceTests : IDisposable
         public int price;
     }
 
-    public ResourceTests()
+    public ResourceTests() : base(startEngine: false)
     {
         Directory.CreateDirectory(Path.Combine(_root, "Items"));
         Directory.CreateDirectory(Path.Combine(_root, "Clients"));
@@ -24,7 +22,7 @@ public sealed class ResourceTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "Items", "Broken.json"), """{"id": """);
         File.WriteAllText(Path.Combine(_root, "Clients", "avt.svg"),
             """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="100"><rect width="200" height="100" fill="#ff0000"/></svg>""");
-        _host = new HeadlessHost(new EngineOptions { ContentRoot = _root, InMemoryPreferences = true });
+        StartEngine(new EngineOptions { ContentRoot = _root, InMemoryPreferences = true });
     }
 
     [Fact]
@@ -41,14 +39,14 @@ public sealed class ResourceTests : IDisposable
     {
         var items = Easel.Resources.LoadAll<ItemData>("Items");
         Assert.Equal(["Pencil_00", "Pencil_01"], items.Select(i => i.id));
-        Assert.Contains(_log.Warnings, w => w.Contains("Items/Broken"));
+        Assert.Contains(Logs.Warnings, w => w.Contains("Items/Broken"));
     }
 
     [Fact]
     public void MissingPathAnswersNullAndLogsThePath()
     {
         Assert.Null(Easel.Resources.Load<ItemData>("Items/Nowhere"));
-        Assert.Contains(_log.Warnings, w => w.Contains("Items/Nowhere"));
+        Assert.Contains(Logs.Warnings, w => w.Contains("Items/Nowhere"));
     }
 
     [Fact]
@@ -58,7 +56,7 @@ public sealed class ResourceTests : IDisposable
         Assert.NotNull(sprite);
         Assert.Equal(200, sprite!.Texture.Width);
         Assert.Equal(new System.Numerics.Vector2(2f, 1f), sprite.Size);
-        var sharp = _host.Engine.Resources.Sprites.Load("Clients/avt", scale: 2f);
+        var sharp = Host.Engine.Resources.Sprites.Load("Clients/avt", scale: 2f);
         Assert.Equal(400, sharp!.Texture.Width);
         Assert.Equal(sprite.Size, sharp.Size);
         Assert.Equal(Color.Red, sprite.Texture.Image.GetPixel(100, 50));
@@ -68,10 +66,10 @@ public sealed class ResourceTests : IDisposable
     public void CodeTemplatesAreBuiltOnceInTemplateSpaceAndAsyncLoadsCompleteNextFrame()
     {
         var builds = 0;
-        _host.Engine.Resources.RegisterTemplate("ManagerObject", () => { builds++; return new GameObject("ManagerObject"); });
+        Host.Engine.Resources.RegisterTemplate("ManagerObject", () => { builds++; return new GameObject("ManagerObject"); });
         var request = Easel.Resources.LoadAsync<GameObject>("ManagerObject");
         Assert.False(request.IsDone);
-        _host.Tick();
+        Host.Tick();
         Assert.True(request.IsDone);
         Assert.True(request.Asset!.IsTemplate);
         Assert.Same(request.Asset, Easel.Resources.Load<GameObject>("ManagerObject"));
@@ -81,7 +79,7 @@ public sealed class ResourceTests : IDisposable
     [Fact]
     public void Sprites_beyond_the_recent_budget_are_let_go_once_nothing_draws_them_and_one_in_use_is_shared()
     {
-        var sprites = _host.Engine.Resources.Sprites;
+        var sprites = Host.Engine.Resources.Sprites;
         var fromStore = LoadAndDrop(() => Easel.Resources.Load<Sprite>("Clients/avt"));
         // Larger than the whole budget: never kept for itself, only while it is drawn.
         var inUse = sprites.Load("Clients/avt", scale: 20f)!;
@@ -120,10 +118,9 @@ public sealed class ResourceTests : IDisposable
         GC.Collect();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _host.Dispose();
-        _log.Dispose();
+        base.Dispose();
         Directory.Delete(_root, true);
     }
 }

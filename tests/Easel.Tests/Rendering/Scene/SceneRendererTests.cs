@@ -33,7 +33,7 @@ public sealed partial class SceneRendererTests : EngineTest
         return r;
     }
 
-    private CpuImage Frame()
+    private CpuImage Rendered()
     {
         Host.Tick();
         _renderer.Render(Engine, new PixelRect(0, 0, 100, 200));
@@ -47,7 +47,7 @@ public sealed partial class SceneRendererTests : EngineTest
     {
         Add(Color.Red, Vector2.Zero, redOrder);
         Add(Color.Blue, Vector2.Zero, blueOrder);
-        Assert.Equal(expected, Frame().GetPixel(50, 100).ToString());
+        Assert.Equal(expected, Rendered().GetPixel(50, 100).ToString());
     }
 
     [Fact]
@@ -56,14 +56,14 @@ public sealed partial class SceneRendererTests : EngineTest
         SortingLayers.Register("Line");
         Add(Color.Red, Vector2.Zero, 100, "Default");
         Add(Color.Blue, Vector2.Zero, -5, "Line");
-        Assert.Equal(Color.Blue, Frame().GetPixel(50, 100));
+        Assert.Equal(Color.Blue, Rendered().GetPixel(50, 100));
     }
 
     [Fact]
     public void WorldUpIsScreenUpAndTheCameraClearsItsView()
     {
         Add(Color.Red, new Vector2(1.5f, 4f));      // top right of the view
-        var image = Frame();
+        var image = Rendered();
         Assert.Equal(Color.Red, image.GetPixel(80, 20));     // row 0 is the top
         Assert.Equal(Color.White, image.GetPixel(20, 180));
     }
@@ -74,7 +74,7 @@ public sealed partial class SceneRendererTests : EngineTest
         var r = Add(Color.Red, Vector2.Zero);
         r.GameObject.Layer = 5;
         Camera.Main!.CullingMask = ~(1 << 5);
-        Assert.Equal(Color.White, Frame().GetPixel(50, 100));
+        Assert.Equal(Color.White, Rendered().GetPixel(50, 100));
     }
 
     [Fact]
@@ -86,11 +86,11 @@ public sealed partial class SceneRendererTests : EngineTest
         cam.TargetTexture = target;
         cam.BackgroundColor = Color.Clear;
         var r = Add(Color.Red, Vector2.Zero);
-        Frame();
+        Rendered();
         Assert.Equal(Color.Red, _device.ReadPixels(target).GetPixel(5, 10));
         r.Sprite!.Texture.Image.Fill(Color.Green);
         r.Sprite.Texture.MarkChanged();
-        Frame();
+        Rendered();
         Assert.Equal(Color.Green, _device.ReadPixels(target).GetPixel(5, 10));
     }
 
@@ -101,7 +101,7 @@ public sealed partial class SceneRendererTests : EngineTest
         line.StartColor = line.EndColor = Color.Black;
         line.StartWidth = line.EndWidth = 0.5f;
         line.SetPositions([new Vector3(-2, 0, 0), new Vector3(2, 0, 0)]);
-        var image = Frame();
+        var image = Rendered();
         Assert.Equal(Color.Black, image.GetPixel(50, 100));
         Assert.Equal(Color.Black, image.GetPixel(15, 100));
         Assert.Equal(Color.White, image.GetPixel(50, 80));
@@ -121,7 +121,7 @@ public sealed partial class SceneRendererTests : EngineTest
         fill.DrawMode = SpriteDrawMode.Sized;
         fill.Size = new Vector2(3, 3);
 
-        var image = Frame();
+        var image = Rendered();
         Assert.Equal(Color.Red, image.GetPixel(70, 100));              // the disc's centre, world (1, 0)
         Assert.Equal(Color.White, image.GetPixel(53, 82));             // inside the square, outside the disc
         Assert.Equal(Color.White, image.GetPixel(20, 100));            // left of everything

@@ -29,7 +29,7 @@ public sealed class SpriteClipGroupTests : EngineTest
         return clip;
     }
 
-    private CpuImage Frame()
+    private CpuImage Rendered()
     {
         Host.Tick();
         _renderer.Render(Engine, new PixelRect(0, 0, 100, 200));
@@ -54,7 +54,7 @@ public sealed class SpriteClipGroupTests : EngineTest
         _camera.OrthographicSize = cameraSize;
         var clip = Group(Vector2.Zero);
 
-        var image = Frame();
+        var image = Rendered();
 
         Assert.Equal((side, side), (clip.PassTarget!.Width, clip.PassTarget.Height));
         Assert.Equal(Color.Red, image.GetPixel(50, 100));
@@ -65,11 +65,11 @@ public sealed class SpriteClipGroupTests : EngineTest
     {
         _camera.OrthographicSize = 5f;
         var clip = Group(Vector2.Zero);
-        Frame();
+        Rendered();
         var first = clip.PassTarget;
 
         _camera.OrthographicSize = 4.5f;
-        Frame();
+        Rendered();
 
         Assert.Same(first, clip.PassTarget);
     }
@@ -81,7 +81,7 @@ public sealed class SpriteClipGroupTests : EngineTest
         var clip = Group(new Vector2(40f, 0f));
         var targets = _device.LiveRenderTargets;
 
-        var image = Frame();
+        var image = Rendered();
 
         Assert.Null(clip.PassTarget);
         Assert.Equal(targets, _device.LiveRenderTargets);

@@ -9,7 +9,7 @@ public sealed class UiRenderingTests : UiTest
 {
     private readonly SoftwareRenderDevice _device = new(1080, 1920);
 
-    private CpuImage Frame()
+    private CpuImage Rendered()
     {
         Host.Tick();
         new SceneRenderer(_device).Render(Engine, new PixelRect(0, 0, 1080, 1920));
@@ -25,7 +25,7 @@ public sealed class UiRenderingTests : UiTest
         AddImage(Box("wide", front.Transform, new Vector2(1080, 100)), Color.Blue);
         AddImage(Box("under", back.Transform, new Vector2(100, 100)), Color.Green);
 
-        var image = Frame();
+        var image = Rendered();
         // Canvas (−300, 600) from the centre; the image's row 0 is the top of the screen.
         Assert.Equal(Color.Red, image.GetPixel(540 - 300, 960 - 600));
         Assert.Equal(Color.Blue, image.GetPixel(540, 960));
@@ -40,7 +40,7 @@ public sealed class UiRenderingTests : UiTest
         view.GameObject.AddComponent<RectMask2D>();
         AddImage(Box("content", view, new Vector2(600, 100)), Color.Red);
 
-        var image = Frame();
+        var image = Rendered();
         Assert.Equal(Color.Red, image.GetPixel(540 + 90, 960));
         Assert.Equal(Color.Black, image.GetPixel(540 + 110, 960));
     }
@@ -54,7 +54,7 @@ public sealed class UiRenderingTests : UiTest
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.4f;
 
-        var image = Frame();
+        var image = Rendered();
         var lit = Enumerable.Range(40, 1000).Count(x => image.GetPixel(x, 960).R8 > 128);
         Assert.InRange(lit, 395, 405);
     }
