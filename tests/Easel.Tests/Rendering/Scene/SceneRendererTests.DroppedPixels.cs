@@ -32,8 +32,8 @@ public sealed partial class SceneRendererTests
         var texture = new Texture2D(art, "art") { DropsPixelsOnUpload = drops };
         Show(texture);
 
-        var first = Frame();
-        var second = Frame();
+        var first = Rendered();
+        var second = Rendered();
 
         Assert.Equal(!drops, texture.HoldsPixels);
         Assert.Equal(Color.Red, second.GetPixel(50, 100));
@@ -53,14 +53,14 @@ public sealed partial class SceneRendererTests
     {
         var texture = new Texture2D(Art(), "art") { DropsPixelsOnUpload = true };
         Show(texture);
-        Frame();
+        Rendered();
 
         var blue = new CpuImage(10, 10);
         blue.Fill(Color.Blue);
         texture.SetPixels(blue);
         Assert.True(texture.HoldsPixels);
 
-        Assert.Equal(Color.Blue, Frame().GetPixel(50, 100));
+        Assert.Equal(Color.Blue, Rendered().GetPixel(50, 100));
         Assert.False(texture.HoldsPixels);
         Assert.Equal((10, 10), (texture.Width, texture.Height));
         Assert.Equal(Color.Blue, texture.Image.GetPixel(9, 9));
@@ -71,11 +71,11 @@ public sealed partial class SceneRendererTests
     {
         var texture = new Texture2D(Art(), "art") { DropsPixelsOnUpload = true };
         var shown = Show(texture);
-        Frame();
+        Rendered();
         shown.Sprite = null;
         texture.Release();
         // The renderer frees released copies every couple of seconds.
-        for (var i = 0; i < 130; i++) Frame();
+        for (var i = 0; i < 130; i++) Rendered();
 
         using var log = new LogCapture();
         var read = texture.Image;
