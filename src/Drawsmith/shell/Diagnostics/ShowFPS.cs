@@ -91,7 +91,7 @@ public sealed class ShowFPS : Component
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         canvasObject.AddComponent<CanvasScaler>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
-        var rect = ShellUi.Box("FPS", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(40f + 100f, -40f - 20f), new Vector2(200f, 40f));
+        var rect = UiBuilder.Box("FPS", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(40f + 100f, -40f - 20f), new Vector2(200f, 40f));
         var text = ShellUi.Label(rect, "0", 24f, TextAnchor.UpperLeft, bold: true, color: new Color(1f, 0f, 0f, 1f));
         text.FontFamily = null;
         return text;

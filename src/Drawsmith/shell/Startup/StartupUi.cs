@@ -33,61 +33,18 @@ internal static class StartupUi
         return rect;
     }
 
-    /// <summary>A box of a fixed size, centred on its anchor (the parent's centre unless given).</summary>
-    public static RectTransform Box(string name, Transform parent, Vector2 at, Vector2 size, Vector2? anchor = null)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.GameObject.Layer = parent.GameObject.Layer;
-        var a = anchor ?? new Vector2(0.5f);
-        rt.AnchorMin = a;
-        rt.AnchorMax = a;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
-
-    /// <summary>A box stretched over its parent.</summary>
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.GameObject.Layer = parent.GameObject.Layer;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = Vector2.Zero;
-        rt.OffsetMax = Vector2.Zero;
-        return rt;
-    }
-
-    public static Image Fill(RectTransform rt, Color color, Sprite? sprite = null, bool blocksPointer = false)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = blocksPointer;
-        return image;
-    }
-
-    public static Text Label(RectTransform rt, string content, int fontSize, FontStyle style = FontStyle.Normal, Color? color = null)
-    {
-        var text = rt.GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.FontStyle = style;
-        text.Color = color ?? Ink;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
+    public static Text Label(RectTransform rt, string content, int fontSize, FontStyle style = FontStyle.Normal, Color? color = null) =>
+        UiBuilder.Label(rt, content, fontSize, color ?? Ink, style: style);
 
     /// <summary>A rounded button with a caption; a tap calls <paramref name="onClick"/>.</summary>
     public static Button Button(string name, Transform parent, Vector2 at, Vector2 size, Color background, string caption, Color captionColor, Action onClick)
     {
-        var rt = Box(name, parent, at, size);
-        Fill(rt, Color.White, RoundedRect(size, size.Y / 2f, background), blocksPointer: true);
+        var rt = UiBuilder.Centred(name, parent, at, size);
+        UiBuilder.Image(rt, RoundedRect(size, size.Y / 2f, background), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.PressedScale = 0.94f;
         button.OnClick.AddListener(onClick);
-        Label(Stretch("Caption", rt), caption, (int)(size.Y * 0.42f), FontStyle.Bold, captionColor);
+        Label(UiBuilder.Stretch("Caption", rt), caption, (int)(size.Y * 0.42f), FontStyle.Bold, captionColor);
         return button;
     }
 
@@ -110,7 +67,7 @@ internal static class StartupUi
     /// <summary>An empty, hidden picture in this box, for <see cref="ShowArtLater"/> to fill.</summary>
     public static Image ArtSlot(RectTransform rt)
     {
-        var image = Fill(rt, new Color(1f, 1f, 1f, 0f));
+        var image = UiBuilder.Image(rt, null, new Color(1f, 1f, 1f, 0f));
         image.PreserveAspect = true;
         image.Enabled = false;
         return image;

@@ -42,7 +42,7 @@ public sealed class ShellScreen
         canvasObject.AddComponent<CanvasScaler>();
         canvasObject.AddComponent<ReferenceFit>();
         canvasObject.AddComponent<GraphicRaycaster>();
-        var safe = ShellUi.Stretch("SafeArea", canvasObject.Transform);
+        var safe = UiBuilder.Stretch("SafeArea", canvasObject.Transform);
         var resizer = canvasObject.AddComponent<CanvasSafeAreaResizer>();
         // A shell screen stays portrait on a wider screen: its content in the centred column, its
         // backdrops (on the canvas itself) across the whole screen.
@@ -59,13 +59,13 @@ public sealed class ShellScreen
     public RectTransform Panel(Vector2 size, SceneDefaultAnimation.AnimationType transition = SceneDefaultAnimation.AnimationType.Scale,
         Color? fill = null)
     {
-        var holder = ShellUi.Centred("Panel", Safe, Vector2.Zero, size);
+        var holder = UiBuilder.Centred("Panel", Safe, Vector2.Zero, size);
         var animation = holder.GameObject.AddComponent<SceneDefaultAnimation>();
         animation.Type = transition;
         animation.ShowEaseType = transition == SceneDefaultAnimation.AnimationType.Scale ? Tweener.EaseType.easeOutBack : Tweener.EaseType.easeOutExpo;
         animation.HideEaseType = transition == SceneDefaultAnimation.AnimationType.Scale ? Tweener.EaseType.easeInBack : Tweener.EaseType.easeInExpo;
-        var card = ShellUi.Stretch("Card", holder);
-        ShellUi.Picture(card, ShellArt.Card(fill ?? ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
+        var card = UiBuilder.Stretch("Card", holder);
+        UiBuilder.Image(card, ShellArt.Card(fill ?? ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
         return holder;
     }
 
@@ -75,9 +75,9 @@ public sealed class ShellScreen
     /// </summary>
     public static (Text Label, Text Shadow) Ribbon(RectTransform panel, string title, Color face, Color lip, float width = 620f, float fontSize = 68f)
     {
-        var ribbon = ShellUi.Box("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(width, 150f));
-        ShellUi.Picture(ribbon, ShellArt.Button(face, lip));
-        var caption = ShellUi.Stretch("Title", ribbon);
+        var ribbon = UiBuilder.Box("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(width, 150f));
+        UiBuilder.Image(ribbon, ShellArt.Button(face, lip));
+        var caption = UiBuilder.Stretch("Title", ribbon);
         caption.OffsetMin = new Vector2(30f, 22f);
         caption.OffsetMax = new Vector2(-30f, -8f);
         return ShellUi.ShadowLabel(caption, title, fontSize, ShellPalette.White, lip, drop: 6f);
