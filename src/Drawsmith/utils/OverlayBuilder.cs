@@ -15,12 +15,7 @@ internal static class OverlayBuilder
     /// <summary>A screen canvas above the game's screens, fitted like them so the 1080 × 1920 reference stays whole on screen.</summary>
     public static GameObject Canvas(string name, int sortingOrder)
     {
-        var root = new GameObject(name);
-        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<ReferenceFit>();
-        root.AddComponent<GraphicRaycaster>();
-        return root;
+        return ReferenceFit.Canvas(name, sortingOrder: sortingOrder).GameObject;
     }
 
     /// <summary>A coloured button with a centred caption.</summary>

@@ -24,12 +24,8 @@ public static partial class GameplayScreen
 
     private static void BuildInterface(Transform root, GameplayController controller)
     {
-        var canvasObject = new GameObject("Canvas", root) { Layer = Layers.NameToLayer("UI") };
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<ReferenceFit>();
-        canvasObject.AddComponent<GraphicRaycaster>();
+        var canvas = ReferenceFit.Canvas("Canvas", root);
+        var canvasObject = canvas.GameObject;
         controller.Canvas = canvas;
 
         var game = UiBuilder.Stretch("UiGame", canvasObject.Transform);

@@ -46,13 +46,7 @@ public sealed class MessagePopup : Component
 
     private static GameObject BuildTemplate()
     {
-        var ui = Easel.Rendering.Layers.NameToLayer("UI");
-        var root = new GameObject(TemplatePath) { Layer = ui };
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<ReferenceFit>();
-        root.AddComponent<GraphicRaycaster>();
+        var root = ReferenceFit.Canvas(TemplatePath, sortingOrder: SortingOrder).GameObject;
         // The shade takes every touch: nothing beneath reacts until the box is dismissed.
         UiBuilder.Image(UiBuilder.Stretch("Shade", root.Transform), null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
 

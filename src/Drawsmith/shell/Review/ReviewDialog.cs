@@ -78,12 +78,7 @@ public sealed class ReviewDialog : Component
 
     private static ReviewDialog Build()
     {
-        var root = new GameObject(ObjectName) { Layer = Easel.Rendering.Layers.NameToLayer("UI") };
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<ReferenceFit>();
-        root.AddComponent<GraphicRaycaster>();
+        var root = ReferenceFit.Canvas(ObjectName, sortingOrder: SortingOrder).GameObject;
         var dialog = root.AddComponent<ReviewDialog>();
         UiBuilder.Image(UiBuilder.Stretch("Shade", root.Transform), null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
 

@@ -22,16 +22,7 @@ internal static class StartupUi
     private static readonly EngineLocal<Dictionary<string, Sprite>> Rounded = new(() => new());
 
     /// <summary>The root of a screen: its controller's object with a canvas that keeps the whole reference layout on screen.</summary>
-    public static RectTransform Canvas(GameObject root)
-    {
-        var canvasObject = new GameObject("Canvas", root.Transform) { Layer = Layers.NameToLayer("UI") };
-        var rect = canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<ReferenceFit>();
-        canvasObject.AddComponent<GraphicRaycaster>();
-        return rect;
-    }
+    public static RectTransform Canvas(GameObject root) => ReferenceFit.Canvas("Canvas", root.Transform).RectTransform;
 
     public static Text Label(RectTransform rt, string content, int fontSize, FontStyle style = FontStyle.Normal, Color? color = null) =>
         UiBuilder.Label(rt, content, fontSize, color ?? Ink, style: style);

@@ -33,15 +33,10 @@ public sealed class ShellScreen
     /// <summary>Starts a screen: its root with a <typeparamref name="T"/>, the canvas and the safe area.</summary>
     public static ShellScreen Create<T>(string sceneName, out T controller) where T : Controller, new()
     {
-        var ui = Layers.NameToLayer("UI");
         var root = new GameObject(sceneName);
         controller = root.AddComponent<T>();
-        var canvasObject = new GameObject("Canvas", root.Transform) { Layer = ui };
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<ReferenceFit>();
-        canvasObject.AddComponent<GraphicRaycaster>();
+        var canvas = ReferenceFit.Canvas("Canvas", root.Transform);
+        var canvasObject = canvas.GameObject;
         var safe = UiBuilder.Stretch("SafeArea", canvasObject.Transform);
         var resizer = canvasObject.AddComponent<CanvasSafeAreaResizer>();
         // A shell screen stays portrait on a wider screen: its content in the centred column, its

@@ -5,13 +5,32 @@ namespace Easel.UI;
 
 /// <summary>
 /// Builds interface pieces in code. Every call takes the new object's name first and its parent second,
-/// then where it sits, then how big it is. One rule for layers: a new piece takes its parent's layer, so
-/// whatever is built under a canvas stays on that canvas's layer; and what is drawn over what follows the
-/// order of building, as siblings draw in order (a piece added later draws above the earlier ones).
+/// then where it sits, then how big it is. One rule for layers: a canvas sits on the "UI" layer and a new
+/// piece takes its parent's layer, so whatever is built under a canvas stays on it; canvases draw by their
+/// sorting order, and inside one canvas siblings draw in the order they were built (a piece added later
+/// draws above the earlier ones).
 /// </summary>
 public static class UiBuilder
 {
+    /// <summary>The layer every canvas and its pieces sit on.</summary>
+    public const string LayerName = "UI";
+
     private static readonly Vector2 Middle = new(0.5f);
+
+    /// <summary>
+    /// A canvas object on the "UI" layer, scaled from the reference resolution and reachable by the pointer;
+    /// a higher <paramref name="sortingOrder"/> draws above lower ones.
+    /// </summary>
+    public static Canvas Canvas(string name, Transform? parent = null, int sortingOrder = 0)
+    {
+        var go = new GameObject(name, parent) { Layer = Layers.NameToLayer(LayerName) };
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
 
     /// <summary>
     /// A rectangle of <paramref name="size"/> anchored at the point <paramref name="anchor"/> of its parent, its
