@@ -1,4 +1,3 @@
-using System.Numerics;
 using Drawsmith;
 using Easel;
 using Easel.UI;

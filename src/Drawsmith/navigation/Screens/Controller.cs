@@ -1,4 +1,3 @@
-using System.Numerics;
 using Easel;
 using Easel.Rendering;
 using Easel.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Easel;
 using Easel.UI;
 
 namespace Drawsmith;

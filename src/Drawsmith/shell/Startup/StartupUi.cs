@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Easel;
 using Easel.Rendering;
@@ -42,7 +41,7 @@ internal static class StartupUi
     /// <summary>A rounded rectangle of this size and colour, with an ink rim; made once and reused.</summary>
     public static Sprite RoundedRect(Vector2 size, float radius, Color color, float rim = 0f)
     {
-        var key = string.Create(CultureInfo.InvariantCulture, $"{size.X}x{size.Y}r{radius}c{color}rim{rim}");
+        var key = FormattableString.Invariant($"{size.X}x{size.Y}r{radius}c{color}rim{rim}");
         var made = Rounded.Value;
         if (made.TryGetValue(key, out var cached)) return cached;
         // Drawn directly rather than through the SVG reader: the splash's first frame needs no SVG at all.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brevant.Utils;
 using Easel;
-using Easel.Rendering;
 using Easel.UI;
 using Navra.View;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel;
-using Easel.Rendering;
 using Easel.UI;
 
 namespace Drawsmith;
