@@ -30,8 +30,10 @@ internal sealed class BannerAdView
         UiBuilder.Image(icon, null, accent);
         UiBuilder.Label(UiBuilder.Stretch("Initial", icon), AdUi.Initial(strip.Creative.Advertiser), height * 0.55f, AdUi.On(accent), TextAnchor.MiddleCenter, FontStyle.Bold);
         var textColour = AdUi.On(background);
-        UiBuilder.Label(UiBuilder.Span("Advertiser", _root, new Vector2(0f, 0.5f), new Vector2(0.7f, 1f), new Vector2(height + 10f, 0f), new Vector2(0f, -8f)), strip.Creative.Advertiser, height * 0.3f, textColour, TextAnchor.LowerLeft, FontStyle.Bold);
-        var headline = UiBuilder.Label(UiBuilder.Span("Headline", _root, new Vector2(0f, 0f), new Vector2(0.7f, 0.5f), new Vector2(height + 10f, 8f), Vector2.Zero), strip.Creative.Headline, height * 0.22f, textColour.WithAlpha(0.75f), TextAnchor.UpperLeft);
+        UiBuilder.Label(UiBuilder.Span("Advertiser", _root, new Vector2(0f, 0.5f), new Vector2(0.7f, 1f), new Vector2(height + 10f, 0f), new Vector2(0f, -8f)),
+            strip.Creative.Advertiser, height * 0.3f, textColour, TextAnchor.LowerLeft, FontStyle.Bold);
+        var headline = UiBuilder.Label(UiBuilder.Span("Headline", _root, new Vector2(0f, 0f), new Vector2(0.7f, 0.5f), new Vector2(height + 10f, 8f), Vector2.Zero),
+            strip.Creative.Headline, height * 0.22f, textColour.WithAlpha(0.75f), TextAnchor.UpperLeft);
         // Shrinks to fit its box, so a long headline never runs past the strip or under the button.
         headline.ResizeTextForBestFit = true;
         headline.ResizeTextMaxSize = height * 0.22f;
@@ -92,8 +94,10 @@ internal sealed class BannerAdView
         var page = UiBuilder.Stretch("Advertiser page", canvas);
         UiBuilder.Image(page, null, accent, raycast: true);
         var onAccent = AdUi.On(accent);
-        UiBuilder.Label(UiBuilder.Span("Advertiser", page, new Vector2(0f, 0.6f), new Vector2(1f, 0.8f), new Vector2(60f, 0f), new Vector2(-60f, 0f)), strip.Creative.Advertiser, 110f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
-        UiBuilder.Label(UiBuilder.Span("Headline", page, new Vector2(0f, 0.42f), new Vector2(1f, 0.6f), new Vector2(80f, 0f), new Vector2(-80f, 0f)), strip.Creative.Headline, 60f, onAccent, TextAnchor.MiddleCenter);
+        UiBuilder.Label(UiBuilder.Span("Advertiser", page, new Vector2(0f, 0.6f), new Vector2(1f, 0.8f), new Vector2(60f, 0f), new Vector2(-60f, 0f)),
+            strip.Creative.Advertiser, 110f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Headline", page, new Vector2(0f, 0.42f), new Vector2(1f, 0.6f), new Vector2(80f, 0f), new Vector2(-80f, 0f)),
+            strip.Creative.Headline, 60f, onAccent, TextAnchor.MiddleCenter);
         var back = UiBuilder.Box("Back to the game", page, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(700f, 150f), pivot: new Vector2(0.5f, 0.2f));
         AdUi.Button(back, new Color(0f, 0f, 0f, 0.35f), "Back to the game", 56f, Color.White, strip.Collapse);
         page.GameObject.SetActive(false);

@@ -32,7 +32,8 @@ internal sealed class FullscreenAdView
         var badge = UiBuilder.Box("Ad badge", _root, new Vector2(0f, 1f), new Vector2(48f, -60f), new Vector2(110f, 70f), pivot: new Vector2(0f, 1f));
         UiBuilder.Image(badge, null, AdUi.Chip);
         UiBuilder.Label(UiBuilder.Stretch("Text", badge), "Ad", 40f, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
-        UiBuilder.Label(UiBuilder.Span("Advertiser", _root, new Vector2(0f, 1f), new Vector2(0.62f, 1f), new Vector2(180f, -130f), new Vector2(0f, -60f)), creative.Advertiser, 40f, AdUi.Muted, TextAnchor.MiddleLeft);
+        UiBuilder.Label(UiBuilder.Span("Advertiser", _root, new Vector2(0f, 1f), new Vector2(0.62f, 1f), new Vector2(180f, -130f), new Vector2(0f, -60f)),
+            creative.Advertiser, 40f, AdUi.Muted, TextAnchor.MiddleLeft);
 
         var close = UiBuilder.Box("Close", _root, new Vector2(1f, 1f), new Vector2(-48f, -47f), new Vector2(330f, 96f), pivot: new Vector2(1f, 1f));
         _closeLabel = AdUi.Button(close, AdUi.Chip, "", 40f, Color.White, OnClosePressed);
@@ -41,15 +42,19 @@ internal sealed class FullscreenAdView
         var hero = UiBuilder.Span("Hero", _root, new Vector2(0f, 0.36f), new Vector2(1f, 0.86f), new Vector2(60f, 0f), new Vector2(-60f, 0f));
         UiBuilder.Image(hero, null, accent);
         var onAccent = AdUi.On(accent);
-        UiBuilder.Label(UiBuilder.Span("Initial", hero, new Vector2(0f, 0.3f), Vector2.One), AdUi.Initial(creative.Advertiser), 420f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
-        UiBuilder.Label(UiBuilder.Span("Name", hero, Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(40f, 0f), new Vector2(-40f, 0f)), creative.Advertiser, 84f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Initial", hero, new Vector2(0f, 0.3f), Vector2.One),
+            AdUi.Initial(creative.Advertiser), 420f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Name", hero, Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(40f, 0f), new Vector2(-40f, 0f)),
+            creative.Advertiser, 84f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        UiBuilder.Label(UiBuilder.Span("Headline", _root, new Vector2(0f, 0.22f), new Vector2(1f, 0.34f), new Vector2(80f, 0f), new Vector2(-80f, 0f)), creative.Headline, 58f, Color.White, TextAnchor.MiddleCenter);
+        UiBuilder.Label(UiBuilder.Span("Headline", _root, new Vector2(0f, 0.22f), new Vector2(1f, 0.34f), new Vector2(80f, 0f), new Vector2(-80f, 0f)),
+            creative.Headline, 58f, Color.White, TextAnchor.MiddleCenter);
         var cta = UiBuilder.Box("Call to action", _root, new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(660f, 150f), pivot: new Vector2(0.5f, 0.12f));
         AdUi.Button(cta, accent, creative.CallToAction, 60f, onAccent, session.Click);
 
         if (session.RewardAfterSeconds is not null)
-            _rewardLabel = UiBuilder.Label(UiBuilder.Span("Reward", _root, new Vector2(0f, 0.86f), new Vector2(1f, 0.92f)), "", 48f, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+            _rewardLabel = UiBuilder.Label(UiBuilder.Span("Reward", _root, new Vector2(0f, 0.86f), new Vector2(1f, 0.92f)),
+                "", 48f, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var track = UiBuilder.Span("Progress", _root, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 18f));
         UiBuilder.Image(track, null, AdUi.Track);
@@ -106,7 +111,8 @@ internal sealed class FullscreenAdView
         UiBuilder.Image(shade, null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
         var card = UiBuilder.Box("Card", shade, new Vector2(0.5f), Vector2.Zero, new Vector2(880f, 520f), pivot: new Vector2(0.5f));
         UiBuilder.Image(card, null, new Color(0.14f, 0.14f, 0.17f));
-        UiBuilder.Label(UiBuilder.Span("Question", card, new Vector2(0f, 0.45f), Vector2.One, new Vector2(50f, 0f), new Vector2(-50f, -40f)), "Close this ad? You will lose the reward.", 52f, Color.White, TextAnchor.MiddleCenter);
+        UiBuilder.Label(UiBuilder.Span("Question", card, new Vector2(0f, 0.45f), Vector2.One, new Vector2(50f, 0f), new Vector2(-50f, -40f)),
+            "Close this ad? You will lose the reward.", 52f, Color.White, TextAnchor.MiddleCenter);
         var keep = UiBuilder.Box("Keep watching", card, new Vector2(0f, 0f), new Vector2(40f, 50f), new Vector2(380f, 130f), pivot: new Vector2(0f, 0f));
         AdUi.Button(keep, accent, "Keep watching", 40f, AdUi.On(accent), () => shade.GameObject.SetActive(false));
         var leave = UiBuilder.Box("Close ad", card, new Vector2(1f, 0f), new Vector2(-40f, 50f), new Vector2(380f, 130f), pivot: new Vector2(1f, 0f));

@@ -13,8 +13,10 @@ internal sealed class MediationDebuggerView
     {
         _root = UiBuilder.Stretch("Mediation debugger", canvas);
         UiBuilder.Image(_root, null, AdUi.Backdrop, raycast: true);
-        UiBuilder.Label(UiBuilder.Span("Title", _root, new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -180f), new Vector2(-60f, -60f)), "Mediation debugger", 64f, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
-        UiBuilder.Label(UiBuilder.Span("Lines", _root, Vector2.Zero, Vector2.One, new Vector2(60f, 260f), new Vector2(-60f, -220f)), string.Join("\n", lines), 38f, AdUi.Muted, TextAnchor.UpperLeft);
+        UiBuilder.Label(UiBuilder.Span("Title", _root, new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -180f), new Vector2(-60f, -60f)),
+            "Mediation debugger", 64f, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Lines", _root, Vector2.Zero, Vector2.One, new Vector2(60f, 260f), new Vector2(-60f, -220f)),
+            string.Join("\n", lines), 38f, AdUi.Muted, TextAnchor.UpperLeft);
         var close = UiBuilder.Box("Close", _root, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(520f, 140f), pivot: new Vector2(0.5f, 0f));
         AdUi.Button(close, AdUi.Chip, "Close", 52f, Color.White, onClose);
     }
