@@ -24,6 +24,7 @@ internal static class GameplayPieces
         return image;
     }
 
-    private static Sprite? PanelSprite() =>
+    /// <summary>The rounded panel's sprite with its nine-slice borders; null when the art is missing.</summary>
+    public static Sprite? PanelSprite() =>
         Resources.Load<Sprite>(PanelPath) is { } s ? new Sprite(s.Texture, null, s.Pivot, s.PixelsPerUnit, s.Name, new Vector4(50, 50, 50, 50)) : null;
 }
