@@ -19,4 +19,12 @@ public sealed class EngineValue<T>(Func<T> initial)
         get => _slots.Value.Value;
         set => _slots.Value.Value = value;
     }
+
+    /// <summary>The running engine's value if it was made; false when none was or no engine runs.</summary>
+    public bool TryGetValue(out T value)
+    {
+        var made = _slots.TryGetValue(out var slot);
+        value = made ? slot!.Value : default!;
+        return made;
+    }
 }

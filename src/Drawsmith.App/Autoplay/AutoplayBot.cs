@@ -129,7 +129,7 @@ public sealed partial class AutoplayBot
         }
         if (step is null) { _input.Release(); return; }
         if (!_input.IsDown && step.State == CmFollowPath.CmState.Up) _input.Press(PlayPoint);
-        else if (_input.IsDown && step.CanEndPerfect) _input.Release();
+        else if (_input.IsDown && (step.CanEndPerfect || step.MissedPerfectEnd)) _input.Release();
     }
 
     /// <summary>Now and then, before the first line of a stage, the player looks into the shop or the settings.</summary>

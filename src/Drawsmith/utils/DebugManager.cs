@@ -83,12 +83,15 @@ public sealed class DebugManager : Component
     /// <summary>Registers <see cref="HandleLog"/> on the log notification, once.</summary>
     public static void AddLogMessageListener()
     {
-        Log.MessageLogged -= LogListener;
-        Log.MessageLogged += LogListener;
+        Engine.Current.MessageLogged -= LogListener;
+        Engine.Current.MessageLogged += LogListener;
     }
 
     /// <summary>Removes <see cref="HandleLog"/> from the log notification.</summary>
-    public static void RemoveMessageListener() => Log.MessageLogged -= LogListener;
+    public static void RemoveMessageListener()
+    {
+        if (Engine.IsRunning) Engine.Current.MessageLogged -= LogListener;
+    }
 
     /// <summary>The hook of the log notification; it shows nothing (the error logger writes the messages).</summary>
     public static void HandleLog(string logString, string stackTrace, LogLevel type) { }

@@ -105,8 +105,8 @@ public static class ErrorLogger
         {
             Stop();
             Setting = setting;
-            if (DebugManager.CheckDebugFlag(setting.logFlag)) Log.MessageLogged += _fileListener;
-            if (DebugManager.CheckDebugFlag(setting.showToastFlag)) Log.MessageLogged += _toastListener;
+            if (DebugManager.CheckDebugFlag(setting.logFlag)) _engine.MessageLogged += _fileListener;
+            if (DebugManager.CheckDebugFlag(setting.showToastFlag)) _engine.MessageLogged += _toastListener;
             _engine.App.Quitting += Stop;
             _engine.Disposed += Stop;
             _started = true;
@@ -116,8 +116,8 @@ public static class ErrorLogger
         {
             if (!_started) return;
             _started = false;
-            Log.MessageLogged -= _fileListener;
-            Log.MessageLogged -= _toastListener;
+            _engine.MessageLogged -= _fileListener;
+            _engine.MessageLogged -= _toastListener;
             _engine.App.Quitting -= Stop;
             _engine.Disposed -= Stop;
         }

@@ -12,9 +12,14 @@ namespace Easel;
 /// <see cref="SceneManager"/>, <see cref="Resources"/>, <see cref="Input"/>…) read <see cref="Current"/>,
 /// so every test gets a fresh world.
 /// </summary>
+/// <remarks>
+/// The current engine belongs to the flow that created it: that thread from then on, and every task,
+/// thread and timer started from it afterwards (they inherit the execution context). So several
+/// engines can run side by side in one process, each in its own flow, and none sees another's state.
+/// </remarks>
 public sealed class Engine : IDisposable
 {
-    private static Engine? _current;
+    private static readonly AsyncLocal<Engine?> _current = new();
     private readonly Func<DateTime> _localTime;
 
     private Engine(EngineOptions options)
@@ -28,17 +33,26 @@ public sealed class Engine : IDisposable
         App = new AppServices(() => Clock.RealtimeSinceStartup) { IsDebugBuild = options.Debug };
     }
 
-    /// <summary>The running engine; asking when none runs is an error.</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: a host must create one first (Engine.Create).");
+    /// <summary>The running engine of this flow; asking when none runs is an error.</summary>
+    public static Engine Current => Live ?? throw new InvalidOperationException("No engine is running: a host must create one first (Engine.Create).");
 
-    public static bool IsRunning => _current is not null;
+    public static bool IsRunning => Live is not null;
 
-    /// <summary>Creates the engine and makes it current, disposing any previous one.</summary>
+    // A flow other than the creator's may dispose the engine; the creator's flow then has none either.
+    private static Engine? Live => _current.Value is { _disposed: false } engine ? engine : null;
+
+    private bool _disposed;
+
+    /// <summary>
+    /// Creates the engine and makes it current for the calling flow, disposing the one this flow ran
+    /// before. Call it from synchronous code: the current engine set inside an async method does not
+    /// outlive that method.
+    /// </summary>
     public static Engine Create(EngineOptions? options = null)
     {
-        _current?.Dispose();
+        Live?.Dispose();
         var engine = new Engine(options ?? new EngineOptions());
-        _current = engine;
+        _current.Value = engine;
         return engine;
     }
 
@@ -81,6 +95,11 @@ public sealed class Engine : IDisposable
         audio.RegisterWhenReady(SoundLibrary.Clips);
         return audio;
     }
+
+    /// <summary>Raised on the logging thread for every message logged while this engine is current there (see <see cref="Log"/>).</summary>
+    public event Action<LogEntry>? MessageLogged;
+
+    internal Action<LogEntry>? LogHandlers => MessageLogged;
 
     /// <summary>The typed publish/subscribe bus of the game.</summary>
     public EventBus Events { get; } = new();
@@ -201,7 +220,9 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
         _audio?.Dispose();
         Disposed?.Invoke();
     }

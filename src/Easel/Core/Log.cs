@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Easel;
 
 /// <summary>Severity of a log message.</summary>
@@ -7,15 +9,42 @@ public enum LogLevel { Debug, Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message, string? StackTrace);
 
 /// <summary>
-/// Process-wide log. Messages go to the console (debug messages only when <see cref="Verbose"/>)
-/// and to every listener of <see cref="MessageLogged"/>. Safe to call from any thread.
+/// Process-wide log. Messages go to the console (debug messages only when <see cref="Verbose"/>), to the
+/// listeners of <see cref="MessageLogged"/> in the logging flow and to the running engine's
+/// (<see cref="Engine.MessageLogged"/>). Safe to call from any thread.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly AsyncLocal<FlowMark?> Marks = new();
+    private static ImmutableArray<Listener> _listeners = [];
 
-    /// <summary>Raised for every message, on the thread that logged it.</summary>
-    public static event Action<LogEntry>? MessageLogged;
+    /// <summary>
+    /// Raised on the logging thread for every message logged in the flow that subscribed: its thread
+    /// from then on and every task and thread started from it afterwards. Two flows side by side (two
+    /// tests) each hear only their own messages.
+    /// </summary>
+    public static event Action<LogEntry>? MessageLogged
+    {
+        add
+        {
+            if (value is null) return;
+            // The mark stays on the subscribing flow (a synchronous accessor does not restore the context).
+            var mark = new FlowMark(Marks.Value);
+            Marks.Value = mark;
+            ImmutableInterlocked.Update(ref _listeners, static (list, l) => list.Add(l), new Listener(value, mark));
+        }
+        remove
+        {
+            if (value is null) return;
+            ImmutableInterlocked.Update(ref _listeners, static (list, handler) =>
+            {
+                for (var i = list.Length - 1; i >= 0; i--)
+                    if (list[i].Handler == handler) return list.RemoveAt(i);
+                return list;
+            }, value);
+        }
+    }
 
     /// <summary>Prints debug-level messages to the console too.</summary>
     public static bool Verbose { get; set; }
@@ -47,13 +76,36 @@ public static class Log
                 catch (IOException) { }
             }
         }
-        var handlers = MessageLogged;
-        if (handlers is null) return;
         var entry = new LogEntry(level, message, stackTrace);
-        foreach (var handler in handlers.GetInvocationList())
+        var listeners = _listeners;
+        if (!listeners.IsEmpty)
         {
-            try { ((Action<LogEntry>)handler)(entry); }
-            catch (Exception e) { if (!Quiet) Console.Error.WriteLine($"[Error] log listener failed: {e.Message}"); }
+            var flow = Marks.Value;
+            foreach (var listener in listeners)
+                if (listener.Mark.IsIn(flow)) Tell(listener.Handler, entry);
         }
+        if (Engine.IsRunning && Engine.Current.LogHandlers is { } engineHandlers)
+            foreach (var handler in engineHandlers.GetInvocationList()) Tell((Action<LogEntry>)handler, entry);
+    }
+
+    private static void Tell(Action<LogEntry> handler, LogEntry entry)
+    {
+        try { handler(entry); }
+        catch (Exception e) { if (!Quiet) Console.Error.WriteLine($"[Error] log listener failed: {e.Message}"); }
+    }
+
+    private sealed record Listener(Action<LogEntry> Handler, FlowMark Mark);
+
+    /// <summary>One subscription's stamp on its flow; a flow carries the stamps of every subscription made in it or before it.</summary>
+    private sealed class FlowMark(FlowMark? outer)
+    {
+        public bool IsIn(FlowMark? flow)
+        {
+            for (var m = flow; m is not null; m = m.Outer)
+                if (ReferenceEquals(m, this)) return true;
+            return false;
+        }
+
+        private FlowMark? Outer { get; } = outer;
     }
 }

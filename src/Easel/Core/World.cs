@@ -10,6 +10,8 @@ internal sealed class World
 {
     private static readonly Dictionary<Type, Callbacks> CallbackCache = new();
 
+    private int _autoSeeds;
+
     private readonly DispatchList _updates = new();
     private readonly DispatchList _lateUpdates = new();
     private readonly DispatchList _fixedUpdates = new();
@@ -193,6 +195,9 @@ internal sealed class World
     }
 
     public int RoutineCount => _routines.Count;
+
+    /// <summary>The next seed of an auto-seeded effect: counted per world, so a run replays the same.</summary>
+    public uint NextAutoSeed() => (uint)Interlocked.Increment(ref _autoSeeds);
 
     // ---- destruction --------------------------------------------------------------------------
 

@@ -125,6 +125,17 @@ public sealed class AutoplayTests : GameTest
     }
 
     [Fact]
+    public void On_slow_frames_that_step_over_the_end_of_a_line_the_bot_lets_go_and_wins()
+    {
+        // A loaded machine: every frame takes the longest step the game clock allows.
+        Host.FrameDelta = GameClock.MaximumDeltaTime;
+        var bot = Play(2);
+
+        Assert.True(bot.Report.Complete, bot.Report.ToString());
+        Assert.Equal(2, bot.Report.StagesWon);
+    }
+
+    [Fact]
     public void A_game_that_cannot_be_played_is_reported_as_stalled_and_not_complete()
     {
         var bot = Boot.Start(Engine, new AppOptions { Headless = true, Autoplay = true, AutoplayStages = 1 })!;

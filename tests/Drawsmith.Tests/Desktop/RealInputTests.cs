@@ -15,7 +15,7 @@ public sealed class RealWindowFactAttribute : FactAttribute
 /// The game binary in a window under Xvfb, played with real X input events: quick clicks, held keys, a
 /// held and swept mouse. What happened is read from the analytics log of the run's data folder.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class RealInputTests
 {
     // Places in the window, as fractions of its size from the top-left (the portrait layout fills the window).
@@ -82,11 +82,4 @@ public sealed class RealInputTests
         args.AddRange(["mouseup", "1"]);
         return args.ToArray();
     }
-}
-
-/// <summary>The real-window tests run one at a time: each has its own X server and game.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RealWindowCollection
-{
-    public const string Name = "Real window";
 }

@@ -9,7 +9,8 @@ namespace Drawsmith.Tests.Game;
 /// <summary>
 /// While a stage is played, frames are drawn the way the window draws them: only where they changed since
 /// the last one drawn. At a tracing frame, a half-rubbed region and the finished stage, the frame on the
-/// screen is the same, byte for byte, as a full redraw of that frame, on each render device.
+/// screen is the same, byte for byte, as a full redraw of that frame, on each render device; while a region
+/// is rubbed, the picture below it is copied from the cached lower layers.
 /// </summary>
 public sealed class FrameRedrawTests
 {
@@ -18,7 +19,7 @@ public sealed class FrameRedrawTests
 }
 
 [RequiresGl]
-[Collection(GlCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class GlFrameRedrawTests(GlFixture gl)
 {
     [DeviceFact]
@@ -44,11 +45,16 @@ internal static class FrameRedraws
         var area = new PixelRect(0, 0, screen.ScreenWidth, screen.ScreenHeight);
         var frames = 0;
         var partial = 0;
+        var rubbing = false;
+        var (rubbed, rubbedFromCache) = (0, 0);
         rig.Host.FrameRendered += () =>
         {
             if (++frames % DrawEvery != 0) return;
             renderer.Render(rig.Host.Engine, area);
             if (screen.LastFrameStats.PassesInPart > 0) partial++;
+            if (!rubbing) return;
+            rubbed++;
+            if (screen.LastFrameStats.LayersFromCache > 0) rubbedFromCache++;
         };
 
         var line = rig.WaitForHold();
@@ -65,8 +71,11 @@ internal static class FrameRedraws
         var regions = rig.Stage.SegmentFillColors.Count;
         for (var k = 1; k < regions; k++) rig.Colour(k % 3);
         var step = rig.Pick(0);
+        rubbing = true;
         rig.Rub(() => false, coverage: 0.5f, holdAfterSweep: false);
+        rubbing = false;
         AssertSameAsFullRedraw(renderer, rig, area, "half rubbed");
+        Assert.True(rubbedFromCache > rubbed / 2, $"{rubbedFromCache} of {rubbed} frames of rubbing copied the picture below from its cache");
         Assert.True(rig.Rub(() => step.CanComplete), $"{step.name} never became complete");
         rig.Confirm();
         Assert.True(rig.Host.RunUntil(() => rig.Controller!.LinkCmBehavior!.IsComplete, 600), "the stage was not won");

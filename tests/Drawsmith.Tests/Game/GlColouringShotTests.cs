@@ -10,7 +10,7 @@ namespace Drawsmith.Tests.Game;
 /// <summary>The colouring phase's picture drawn by the OpenGL device (the masks and the shapes' clips on the
 /// GPU), written when DRAWSMITH_SHOTS names a folder.</summary>
 [RequiresGl]
-[Collection(GlCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class GlColouringShotTests(GlFixture gl)
 {
     [DeviceFact]

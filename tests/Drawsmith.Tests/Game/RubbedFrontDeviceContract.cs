@@ -159,7 +159,7 @@ public sealed class SoftwareRubbedFrontTests : RubbedFrontDeviceContract
 
 /// <summary>The rubbed front on the OpenGL device, on the shared GL thread.</summary>
 [RequiresGl]
-[Collection(GlCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class GlRubbedFrontTests(GlFixture gl) : RubbedFrontDeviceContract
 {
     private protected override void Run(Action<ScratchRig> test) => gl.Run(() =>

@@ -192,7 +192,7 @@ public sealed class SoftwareScratchDeviceTests : ScratchDeviceContract
 
 /// <summary>The contract on the OpenGL device, on the shared GL thread.</summary>
 [RequiresGl]
-[Collection(GlCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class GlScratchDeviceTests(GlFixture gl) : ScratchDeviceContract
 {
     private protected override void Run(Action<ScratchRig> test) => gl.Run(() =>

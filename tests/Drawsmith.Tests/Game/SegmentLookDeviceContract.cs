@@ -94,7 +94,7 @@ public sealed class SoftwareSegmentLookTests : SegmentLookDeviceContract
 
 /// <summary>The region's look on the OpenGL device, on the shared GL thread.</summary>
 [RequiresGl]
-[Collection(GlCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class GlSegmentLookTests(GlFixture gl) : SegmentLookDeviceContract
 {
     private protected override void Run(Action<ScratchRig> test) => gl.Run(() =>

@@ -106,8 +106,8 @@ public sealed class DebugModeTests : GameTest
         DebugManager.RemoveMessageListener();
 
         // One removal undoes both additions: the listener was only ever registered once.
-        var field = typeof(Log).GetField(nameof(Log.MessageLogged), System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
-        var handlers = (field!.GetValue(null) as Delegate)?.GetInvocationList() ?? [];
+        var field = typeof(Engine).GetField(nameof(Engine.MessageLogged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        var handlers = (field!.GetValue(Engine.Current) as Delegate)?.GetInvocationList() ?? [];
         Assert.DoesNotContain(handlers, h => h.Method.DeclaringType?.FullName?.StartsWith("Brevant.Utils.DebugManager") == true);
     }
 }

@@ -4,6 +4,7 @@ using Easel.Tests.Support;
 namespace Easel.Tests.Core;
 
 /// <summary>The log keeps going when its console cannot be written.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class LogTests
 {
     private sealed class FullDiskWriter : TextWriter

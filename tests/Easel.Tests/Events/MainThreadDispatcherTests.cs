@@ -113,33 +113,34 @@ public class MainThreadDispatcherTests
         const int perThread = 5000;
         var received = new List<(int Thread, int Index)>();
         using var start = new Barrier(threads);
+        // The drainer meets the producers halfway, so one drain surely runs while they still produce.
+        using var halfway = new Barrier(threads + 1);
         var producers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
             start.SignalAndWait();
             for (var i = 0; i < perThread; i++)
             {
+                if (i == perThread / 2) halfway.SignalAndWait();
                 var item = (t, i);
                 _dispatcher.Enqueue(() => received.Add(item));
             }
         })).ToList();
         producers.ForEach(p => p.Start());
 
+        halfway.SignalAndWait();
+        _dispatcher.Drain();
+        var drainedMidway = received.Count;
         // Drain as the frame loop would while the producers are still running.
-        var drains = 0;
-        while (producers.Any(p => p.IsAlive))
-        {
-            _dispatcher.Drain();
-            drains++;
-        }
+        while (producers.Any(p => p.IsAlive)) _dispatcher.Drain();
         producers.ForEach(p => p.Join());
         _dispatcher.Drain();
 
+        Assert.True(drainedMidway >= threads * perThread / 2, $"the drain at halfway ran {drainedMidway} actions");
         Assert.Equal(threads * perThread, received.Count);
         for (var t = 0; t < threads; t++)
         {
             var ofThread = received.Where(r => r.Thread == t).Select(r => r.Index).ToList();
             Assert.Equal(Enumerable.Range(0, perThread), ofThread);
         }
-        Assert.True(drains > 0);
     }
 }

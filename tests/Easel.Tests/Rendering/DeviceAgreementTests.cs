@@ -9,7 +9,7 @@ namespace Easel.Tests.Rendering;
 /// <summary>The OpenGL and software devices draw the same scene; their read-backs agree within one 8-bit step
 /// per channel and their measured fractions within 0.5 %.</summary>
 [RequiresGl]
-[Collection(GlCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class DeviceAgreementTests(GlFixture gl)
 {
     private sealed record SceneResult(CpuImage Mask, CpuImage Picture, float Coverage, float CutOffCoverage, float ProgressRed);

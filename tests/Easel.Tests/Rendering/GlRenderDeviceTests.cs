@@ -7,7 +7,7 @@ namespace Easel.Tests.Rendering;
 
 /// <summary>The contract on the OpenGL device, each test with a fresh device on the shared GL thread.</summary>
 [RequiresGl]
-[Collection(GlCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class GlRenderDeviceContract(GlFixture gl) : RenderDeviceContract
 {
     protected override void Run(Action<IRenderDevice> test) => gl.Run(() =>

@@ -92,7 +92,8 @@ public abstract partial class RenderDeviceContract
         {
             ((RenderDevice)device).RedrawsChangesOnly = changesOnly;
             var scene = NewFrameScene(device);
-            for (var frame = 0; frame < 3; frame++)
+            // The third frame builds the cache of the lower layers that held still; the last shows its steady cost.
+            for (var frame = 0; frame < 5; frame++)
             {
                 ChangeBefore(device, scene, change, frame);
                 DrawFrame(device, scene, change, frame);

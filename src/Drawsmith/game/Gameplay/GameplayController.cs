@@ -24,8 +24,7 @@ public sealed partial class GameplayController : Controller
     public const string ClientAvatarPath = "Clients/avt_order_{0}";
     public const int ClientAvatarCount = 21;
 
-    private static GameplayController? _instance;
-    private static Engine? _instanceEngine;
+    private static readonly EngineValue<GameplayController?> Live = new(() => null);
 
     private Rect _levelBound = new(-6.5f, -11f, 13f, 22f);
     private LineRenderer? _lineDebug;
@@ -56,7 +55,7 @@ public sealed partial class GameplayController : Controller
     [NonSerialized] private IDisposable? _segmentEvents;
 
     /// <summary>The live gameplay screen, from the moment its objects are created.</summary>
-    public static GameplayController? Instance => IsAlive(_instance) && ReferenceEquals(_instanceEngine, Engine.Current) ? _instance : null;
+    public static GameplayController? Instance => Live.TryGetValue(out var live) && IsAlive(live) ? live : null;
 
     public PraiseDisplay? PraiseDisplay => _praiseDisplay;
 
@@ -99,8 +98,7 @@ public sealed partial class GameplayController : Controller
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
-        _instanceEngine = Engine.Current;
+        Live.Value = this;
         _segmentEvents = Engine.Current.Events.Subscribe<SegmentFillTextureEvent>(OnMMEvent);
     }
 
@@ -113,7 +111,7 @@ public sealed partial class GameplayController : Controller
         // A stage's art is large: keeping every template played would grow memory stage after stage.
         if (IsOwn) ReleaseOwnTemplate();
         else if (_gm is not null) Resources.Unload(StageTemplates.PathOf(Scene_Data.stageDisplay));
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (Live.TryGetValue(out var live) && ReferenceEquals(live, this)) Live.Value = null;
     }
 
     protected override void Update()

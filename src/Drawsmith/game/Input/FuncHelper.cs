@@ -23,8 +23,7 @@ public sealed class FuncHelper : Component
 {
     public const string StageConfigPath = "StageConfig";
 
-    private static FuncHelper? _instance;
-    private static Engine? _instanceEngine;
+    private static readonly EngineValue<FuncHelper?> Live = new(() => null);
 
     [NonSerialized] private Camera? _cam;
     [NonSerialized] private Vector2? _lastScreenPos;
@@ -42,8 +41,7 @@ public sealed class FuncHelper : Component
     {
         get
         {
-            var engine = Engine.Current;
-            if (IsAlive(_instance) && ReferenceEquals(_instanceEngine, engine)) return _instance!;
+            if (Live.Value is { } live && IsAlive(live)) return live;
             var go = new GameObject(nameof(FuncHelper));
             return go.AddComponent<FuncHelper>();
         }
@@ -148,13 +146,12 @@ public sealed class FuncHelper : Component
 
     protected override void Awake()
     {
-        if (IsAlive(_instance) && ReferenceEquals(_instanceEngine, Engine.Current) && !ReferenceEquals(_instance, this))
+        if (Live.Value is { } live && IsAlive(live) && !ReferenceEquals(live, this))
         {
             Destroy(GameObject);
             return;
         }
-        _instance = this;
-        _instanceEngine = Engine.Current;
+        Live.Value = this;
         var screen = Engine.Current.Screen;
         var size = Camera?.OrthographicSize ?? Const.DefaultCamSize;
         _pixelPerUnit = screen.Height / 2 / size;
@@ -192,7 +189,7 @@ public sealed class FuncHelper : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (Live.TryGetValue(out var live) && ReferenceEquals(live, this)) Live.Value = null;
     }
 
     /// <summary>True when a pointer event at touch 0 (touch device) or the mouse would hit an interface element.</summary>

@@ -14,8 +14,7 @@ public sealed class ScratchCardManager : Component
     public const int DefaultBrushSide = 64;
 
     private static readonly Lazy<CpuImage> DefaultBrush = new(() => RoundBrush(DefaultBrushSide, 1f));
-    private static ScratchCardManager? _instance;
-    private static Engine? _instanceEngine;
+    private static readonly EngineValue<ScratchCardManager?> Live = new(() => null);
 
     private ScratchQuality _quality = ScratchQuality.Medium;
     private Texture2D? _brushTexture;
@@ -49,11 +48,10 @@ public sealed class ScratchCardManager : Component
     {
         get
         {
-            var engine = Engine.Current;
-            if (IsAlive(_instance) && ReferenceEquals(_instanceEngine, engine)) return _instance!;
+            if (Live.Value is { } live && IsAlive(live)) return live;
             var found = GameObject.FindObjectOfType<ScratchCardManager>()
                         ?? new GameObject(nameof(ScratchCardManager) + "_AutoCreated").AddComponent<ScratchCardManager>();
-            Register(found);
+            Live.Value = found;
             return found;
         }
     }
@@ -135,18 +133,12 @@ public sealed class ScratchCardManager : Component
         card.BrushMat.MainTexture = _fineBrushes.For(device, texels);
     }
 
-    protected override void Awake() => Register(this);
+    protected override void Awake() => Live.Value = this;
 
     protected override void OnDestroy()
     {
         ForgetBrushCopy();
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    private static void Register(ScratchCardManager manager)
-    {
-        _instance = manager;
-        _instanceEngine = Engine.Current;
+        if (Live.TryGetValue(out var live) && ReferenceEquals(live, this)) Live.Value = null;
     }
 
     /// <summary>The brush as a texture of <paramref name="device"/>, uploaded once per device and brush.</summary>

@@ -21,9 +21,6 @@ internal sealed class StageTemplateBuilder
     /// <summary>Sorting order of the markers, above the whole picture.</summary>
     public const int MarkerOrder = 10_000;
 
-    /// <summary>Attaches an end-animation component to the template's end-animation object (the skeletal runtime).</summary>
-    public static Func<GameObject, EndAnimationDefinition, IReadOnlyList<SegmentFillTexture>, IEndAnimation?>? EndAnimationFactory { get; set; } = SpineAnimation.Attach;
-
     private readonly StageDefinition _stage;
     private readonly PreparedStage _source;
     private readonly SvgDocumentImage _svg;
@@ -161,7 +158,7 @@ internal sealed class StageTemplateBuilder
         if (_stage.EndAnimation is not { } anim) return;
         var go = new GameObject("EndAnimation", root.Transform);
         go.Transform.LocalPosition = new Vector3(anim.Position, 0f);
-        gm.Spine = EndAnimationFactory?.Invoke(go, anim, regions);
+        gm.Spine = SpineAnimation.Attach(go, anim, regions);
         if (gm.Spine is null) Log.Warning($"Stage '{_stage.Name}' asks for the end animation '{anim.SkeletonData}', but no skeletal runtime is attached; the win shows the painted picture");
     }
 

@@ -77,6 +77,10 @@ public sealed class CmFollowPath : CmBehavior
     public bool CanEndPath => _canEndPath;
     public bool CanEndPerfect => _canEndPerfect;
 
+    /// <summary>True once the pencil went past the end of the line without a frame inside the perfect window
+    /// (a slow frame stepped over it): the line can only be let go imperfect.</summary>
+    public bool MissedPerfectEnd => _canEndPath && !_canEndPerfect && Travelled > _lenghtPath + _distanceEndDelta;
+
     public void Setup(LinePath path, PencilFollowPath followPath)
     {
         name = path.Name;

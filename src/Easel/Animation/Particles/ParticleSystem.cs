@@ -11,8 +11,6 @@ namespace Easel.Animation;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private static int _autoSeeds;
-
     private ParticleEffect _settings = new();
     [NonSerialized] private Particle[] _particles = [];
     [NonSerialized] private int _count;
@@ -113,7 +111,7 @@ public sealed class ParticleSystem : Renderer
         if (_count > 0) IsPlaying = true;
     }
 
-    private void Reseed() => _random = new ParticleRandom(UseAutoRandomSeed ? (uint)Interlocked.Increment(ref _autoSeeds) * 2654435761u : Seed);
+    private void Reseed() => _random = new ParticleRandom(UseAutoRandomSeed ? Engine.Current.World.NextAutoSeed() * 2654435761u : Seed);
 
     // A clone (Instantiate) gets its own settings instead of its template's.
     protected internal override void Awake()

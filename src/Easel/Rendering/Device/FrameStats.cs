@@ -5,10 +5,13 @@ namespace Easel.Rendering;
 /// draws that share a material state cost one call. <see cref="PassesKept"/> counts passes into a target
 /// (a clear, then draws) that repeated the target's last pass over unchanged textures and so were not drawn;
 /// <see cref="PassesInPart"/> those (the screen's included) drawn only where they differed from the last.
+/// <see cref="LayersFromCache"/> counts batches that a copy from the cached lower layers of the screen stood
+/// in for (once for each rectangle copied), <see cref="LayersRedrawn"/> the frames that cache was drawn again.
 /// <see cref="Pixels"/> is the area the submitted triangles cover inside their viewports, in pixels: how much
-/// the rasteriser shaded (overlapping triangles count each time).
+/// the rasteriser shaded (overlapping triangles count each time); <see cref="Presented"/> the part of it that
+/// a device spent copying the frame to the window.
 /// </summary>
-public readonly record struct FrameStats(int DrawCalls, int Triangles, int ReadBacks, int PassesKept = 0, long Pixels = 0, int PassesInPart = 0);
+public readonly record struct FrameStats(int DrawCalls, int Triangles, int ReadBacks, int PassesKept = 0, long Pixels = 0, int PassesInPart = 0, int LayersFromCache = 0, int LayersRedrawn = 0, long Presented = 0);
 
 /// <summary>What a render device can do.</summary>
 /// <param name="Name">Human-readable name of the device and, on the GPU, of the renderer.</param>

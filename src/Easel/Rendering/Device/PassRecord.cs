@@ -95,6 +95,38 @@ internal sealed class PassRecord
             && _indices.AsSpan(0, _indexCount).SequenceEqual(other._indices.AsSpan(0, other._indexCount));
     }
 
+    /// <summary>Makes this record the first <paramref name="count"/> batches of <paramref name="source"/>.</summary>
+    public void CopyPrefix(PassRecord source, int count)
+    {
+        Begin(source.ClearColor);
+        if (count <= 0) return;
+        var last = source._entries[count - 1];
+        _vertexCount = last.FirstVertex + last.VertexCount;
+        _indexCount = last.FirstIndex + last.IndexCount;
+        Grow(ref _vertices, _vertexCount);
+        Grow(ref _indices, _indexCount);
+        source._vertices.AsSpan(0, _vertexCount).CopyTo(_vertices);
+        source._indices.AsSpan(0, _indexCount).CopyTo(_indices);
+        for (var k = 0; k < count; k++) _entries.Add(source._entries[k]);
+    }
+
+    /// <summary>The first batch at which the records differ (in setup, texture contents or triangles): the
+    /// batches before it leave the same pixels in both. The shorter count when one begins the other.</summary>
+    public static int FirstDifference(PassRecord before, PassRecord now)
+    {
+        if (before.ClearColor != now.ClearColor) return 0;
+        var common = Math.Min(before.Count, now.Count);
+        for (var k = 0; k < common; k++)
+        {
+            var (a, b) = (before._entries[k], now._entries[k]);
+            if (!a.Equals(b)) return k;
+            var vertices = MemoryMarshal.AsBytes(before._vertices.AsSpan(a.FirstVertex, a.VertexCount));
+            if (!vertices.SequenceEqual(MemoryMarshal.AsBytes(now._vertices.AsSpan(b.FirstVertex, b.VertexCount)))
+                || !before._indices.AsSpan(a.FirstIndex, a.IndexCount).SequenceEqual(now._indices.AsSpan(b.FirstIndex, b.IndexCount))) return k;
+        }
+        return common;
+    }
+
     private static int VersionOf(Texture? texture) => texture?.Version ?? 0;
 
     private static void Grow<T>(ref T[] array, int needed)

@@ -25,6 +25,7 @@ public abstract class RenderDevice : IRenderDevice
     private PassRecord? _screenPass;
     private PassRecord? _screenKept;
     private PassRecord? _screenSpare;
+    private readonly LayerCache _layers = new();
     private (int Width, int Height) _screenKeptSize;
     private bool _inFrame;
     private bool _resolvingScreen;
@@ -171,7 +172,7 @@ public abstract class RenderDevice : IRenderDevice
             _screenPass.Begin(clear);
             return;
         }
-        _screenKept = null;
+        ForgetScreen();
         ClearCore(clear.R, clear.G, clear.B, clear.A);
     }
 
@@ -310,6 +311,7 @@ public abstract class RenderDevice : IRenderDevice
         _batch.Clear();
         _recording = null;
         _screenPass = _screenKept = null;
+        if (_layers.Target is { } cache) DestroyRenderTargetCore(cache);
         foreach (var target in _targets) { DestroyRenderTargetCore(target); target.ColorTexture.IsDestroyed = true; }
         foreach (var texture in _textures) { DestroyTextureCore(texture); texture.IsDestroyed = true; }
         _targets.Clear();
@@ -354,10 +356,14 @@ public abstract class RenderDevice : IRenderDevice
     private protected virtual void EndFrameCore() { }
 
     /// <summary>Counts pixels a device moves on its own (a copy of the frame to the window).</summary>
-    private protected void CountPixels(long pixels) => _stats = _stats with { Pixels = _stats.Pixels + pixels };
+    private protected void CountPixels(long pixels) => _stats = _stats with { Pixels = _stats.Pixels + pixels, Presented = _stats.Presented + pixels };
 
     /// <summary>The screen no longer holds the pixels of the last frame (a new or resized screen).</summary>
-    private protected void ForgetScreen() => _screenKept = null;
+    private protected void ForgetScreen()
+    {
+        _screenKept = null;
+        _layers.Forget();
+    }
     private protected abstract void DisposeCore();
 
     private static readonly uint White = PixelMath.PackVertexColor(Color.White);
@@ -405,13 +411,14 @@ public abstract class RenderDevice : IRenderDevice
         if (_screenPass is not { } pass) return;
         _screenPass = null;
         var size = (ScreenWidth, ScreenHeight);
-        var rects = _screenKept is { } kept && _screenKeptSize == size
-            ? PassDiff.Changed(kept, pass, new PixelRect(0, 0, size.ScreenWidth, size.ScreenHeight))
-            : null;
+        var shown = _screenKept is { } kept && _screenKeptSize == size ? kept : null;
+        var surface = new PixelRect(0, 0, size.ScreenWidth, size.ScreenHeight);
+        var rects = shown is null ? null : PassDiff.Changed(shown, pass, surface);
         var (target, projection, viewport) = (CurrentTarget, Projection, Viewport);
-        CurrentTarget = null;
         _resolvingScreen = true;
-        Redraw(pass, rects);
+        var below = _layers.Choose(shown, pass) > 0 ? DrawLowerLayers(pass, surface) : null;
+        CurrentTarget = null;
+        Redraw(pass, rects, below, below is null ? 0 : _layers.Layers);
         _resolvingScreen = false;
         (CurrentTarget, Projection, Viewport) = (target, projection, viewport);
         _screenSpare = _screenKept;
@@ -428,16 +435,19 @@ public abstract class RenderDevice : IRenderDevice
 
     /// <summary>Draws a pass into the current target: all of it (<paramref name="rects"/> null), or each batch
     /// that meets a rectangle over that rectangle's clear, limited to it.</summary>
-    private void Redraw(PassRecord pass, List<PixelRect>? rects)
+    /// <remarks>With <paramref name="below"/>, its pixels stand for the clear and the pass's first
+    /// <paramref name="from"/> batches.</remarks>
+    private void Redraw(PassRecord pass, List<PixelRect>? rects, RenderTarget? below = null, int from = 0)
     {
         var (projection, viewport) = (Projection, Viewport);
         var (r, g, b, a) = pass.ClearColor;
         var texture = CurrentTarget?.ColorTexture;
         if (rects is null)
         {
-            ClearCore(r, g, b, a);
+            if (below is null) ClearCore(r, g, b, a);
+            else CopyLayers(below, null);
             texture?.Changed(null);
-            for (var k = 0; k < pass.Count; k++) SubmitRecorded(pass, k);
+            for (var k = from; k < pass.Count; k++) SubmitRecorded(pass, k);
         }
         else
         {
@@ -445,13 +455,80 @@ public abstract class RenderDevice : IRenderDevice
             foreach (var rect in rects)
             {
                 Scissor = rect;
-                ClearCore(r, g, b, a);
+                if (below is null) ClearCore(r, g, b, a);
+                else CopyLayers(below, rect);
                 texture?.Changed(rect);
-                for (var k = 0; k < pass.Count; k++)
+                for (var k = from; k < pass.Count; k++)
                     if (!pass.BoundsOf(k).Intersect(rect).IsEmpty) SubmitRecorded(pass, k);
             }
             Scissor = null;
         }
+        (Projection, Viewport) = (projection, viewport);
+    }
+
+    /// <summary>Brings the target of the screen's lower layers up to the pass's first batches, drawing it only
+    /// where they changed since it was drawn; answers the target.</summary>
+    private RenderTarget DrawLowerLayers(PassRecord pass, PixelRect surface)
+    {
+        if (_layers.Target is { } old && (old.Width != surface.Width || old.Height != surface.Height))
+        {
+            DestroyRenderTargetCore(old);
+            _layers.Target = null;
+        }
+        var target = _layers.Target ??= CreateRenderTargetCore(surface.Width, surface.Height, false, TextureFilter.Point);
+        var prefix = _layers.Prefix(pass);
+        var kept = target.KeptPass;
+        var intact = kept is not null && kept.TargetVersion == target.ColorTexture.Version;
+        if (intact && kept!.SameAs(prefix))
+        {
+            _layers.Return(prefix);
+            return target;
+        }
+        CurrentTarget = target;
+        Redraw(prefix, intact ? PassDiff.Changed(kept!, prefix, surface) : null);
+        prefix.TargetVersion = target.ColorTexture.Version;
+        _layers.Return(kept);
+        target.KeptPass = prefix;
+        _stats = _stats with { LayersRedrawn = _stats.LayersRedrawn + 1 };
+        return target;
+    }
+
+    private static readonly ushort[] QuadIndices = [0, 1, 2, 2, 3, 0];
+
+    /// <summary>Copies the cached lower layers into the screen, all of it or a rectangle's.</summary>
+    private void CopyLayers(RenderTarget source, PixelRect? rect)
+    {
+        var r = (rect ?? new PixelRect(0, 0, ScreenWidth, ScreenHeight)).Intersect(new PixelRect(0, 0, ScreenWidth, ScreenHeight));
+        if (r.IsEmpty) return;
+        CopyCore(source, r);
+        _stats = _stats with
+        {
+            DrawCalls = _stats.DrawCalls + 1,
+            Triangles = _stats.Triangles + 2,
+            Pixels = _stats.Pixels + PixelRects.Area(r),
+            LayersFromCache = _stats.LayersFromCache + _layers.Layers,
+        };
+    }
+
+    /// <summary>Copies a rectangle of a screen-sized target into the same pixels of the screen, texel for
+    /// texel, alpha included; by default as a quad sampled at texel centres that replaces what it covers.</summary>
+    private protected virtual void CopyCore(RenderTarget source, PixelRect rect)
+    {
+        int w = ScreenWidth, h = ScreenHeight;
+        var (projection, viewport) = (Projection, Viewport);
+        Projection = Ortho(0, w, 0, h);
+        Viewport = new PixelRect(0, 0, w, h);
+        // Rows count from the top; the projection's y and texture coordinates from the bottom.
+        float x0 = rect.X, x1 = rect.XMax, y0 = h - rect.YMax, y1 = h - rect.Y;
+        var white = PixelMath.PackVertexColor(Color.White);
+        ReadOnlySpan<BatchVertex> quad =
+        [
+            new(new Vector3(x0, y0, 0), new Vector2(x0 / w, y0 / h), white),
+            new(new Vector3(x1, y0, 0), new Vector2(x1 / w, y0 / h), white),
+            new(new Vector3(x1, y1, 0), new Vector2(x1 / w, y1 / h), white),
+            new(new Vector3(x0, y1, 0), new Vector2(x0 / w, y1 / h), white),
+        ];
+        SubmitCore(new DrawState(Effect.Sprite, BlendMode.Replace, 0, source.ColorTexture, null, null, Color.White), quad, QuadIndices);
         (Projection, Viewport) = (projection, viewport);
     }
 
@@ -557,3 +634,4 @@ public abstract class RenderDevice : IRenderDevice
         0, 0, 1f / DepthRange, 0,
         -(right + left) / (right - left), -(top + bottom) / (top - bottom), 0, 1);
 }
+

@@ -105,6 +105,13 @@ public sealed class SoftwareRenderDevice : RenderDevice
         }
     }
 
+    private protected override void CopyCore(RenderTarget source, PixelRect rect)
+    {
+        var from = ((SoftwareRenderTarget)source).Surface;
+        for (var y = rect.Y; y < rect.YMax; y++)
+            from.Pixels.AsSpan((y * from.Width + rect.X) * 4, rect.Width * 4).CopyTo(_screen.Pixels.AsSpan((y * _screen.Width + rect.X) * 4));
+    }
+
     private protected override byte[] ReadPixelsCore(RenderTarget? target)
     {
         if (target is SoftwareRenderTarget t) return (byte[])t.Surface.Pixels.Clone();

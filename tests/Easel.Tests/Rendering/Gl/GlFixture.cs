@@ -3,13 +3,6 @@ using Easel.Raylib.Rendering;
 
 namespace Easel.Tests.Rendering.Gl;
 
-/// <summary>The GL test collection: one hidden raylib window on a GL thread, shared by its classes.</summary>
-[CollectionDefinition(Name)]
-public sealed class GlCollection : ICollectionFixture<GlFixture>
-{
-    public const string Name = "GL";
-}
-
 /// <summary>
 /// Starts lazily, on the first GL test that runs (so skipped tests start nothing): finds or starts a display,
 /// opens the window on its own thread. Closes the window and stops a private Xvfb at the end.
