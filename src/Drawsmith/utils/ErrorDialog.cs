@@ -42,19 +42,19 @@ public sealed class ErrorDialog : Component
     {
         var root = OverlayBuilder.Canvas(TemplatePath, SortingOrder);
         // The shade takes every touch, so nothing below reacts while the dialog is open.
-        OverlayBuilder.Image(OverlayBuilder.Fill("Shade", root.Transform), Color.FromBytes(0, 0, 0, 0x99));
-        var panel = OverlayBuilder.Box("Panel", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(960f, 1200f));
-        OverlayBuilder.Image(panel, OverlayBuilder.Panel);
+        UiBuilder.Image(UiBuilder.Stretch("Shade", root.Transform), null, Color.FromBytes(0, 0, 0, 0x99), raycast: true);
+        var panel = UiBuilder.Box("Panel", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(960f, 1200f));
+        UiBuilder.Image(panel, null, OverlayBuilder.Panel, raycast: true);
 
-        var title = OverlayBuilder.Box("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(880f, 100f));
-        OverlayBuilder.Label(title, 56f, TextAnchor.MiddleCenter, FontStyle.Bold).Content = "Error";
+        var title = UiBuilder.Box("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(880f, 100f));
+        UiBuilder.Label(title, "Error", 56f, OverlayBuilder.Ink, style: FontStyle.Bold);
 
-        var body = OverlayBuilder.Fill("Text", panel, 50f);
+        var body = UiBuilder.Stretch("Text", panel, 50f);
         body.OffsetMax = new Vector2(-50f, -150f);
         body.OffsetMin = new Vector2(50f, 220f);
-        var text = OverlayBuilder.Label(body, 34f, TextAnchor.UpperLeft);
+        var text = UiBuilder.Label(body, "", 34f, OverlayBuilder.Ink, TextAnchor.UpperLeft);
 
-        var close = OverlayBuilder.Box("Close", panel, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(360f, 130f));
+        var close = UiBuilder.Box("Close", panel, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(360f, 130f));
         var dialog = root.AddComponent<ErrorDialog>();
         dialog.errorText = text;
         OverlayBuilder.Button(close, "Close").OnClick.AddListener(dialog.Close);

@@ -60,16 +60,16 @@ public sealed class ToastMessage : Component
     private static GameObject BuildTemplate()
     {
         var root = OverlayBuilder.Canvas(TemplatePath, SortingOrder);
-        var panel = OverlayBuilder.Box("Panel", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(960f, 260f));
-        OverlayBuilder.Image(panel, OverlayBuilder.Panel);
+        var panel = UiBuilder.Box("Panel", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(960f, 260f));
+        UiBuilder.Image(panel, null, OverlayBuilder.Panel, raycast: true);
 
-        var label = OverlayBuilder.Box("Message", panel, new Vector2(0f, 0.5f), new Vector2(350f, 0f), new Vector2(640f, 220f));
-        var message = OverlayBuilder.Label(label, 40f, TextAnchor.MiddleLeft);
+        var label = UiBuilder.Box("Message", panel, new Vector2(0f, 0.5f), new Vector2(350f, 0f), new Vector2(640f, 220f));
+        var message = UiBuilder.Label(label, "", 40f, OverlayBuilder.Ink, TextAnchor.MiddleLeft);
         message.ResizeTextForBestFit = true;
         message.ResizeTextMinSize = 22f;
         message.ResizeTextMaxSize = 40f;
 
-        var ok = OverlayBuilder.Box("OK", panel, new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(200f, 130f));
+        var ok = UiBuilder.Box("OK", panel, new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(200f, 130f));
         var toast = root.AddComponent<ToastMessage>();
         toast.text = message;
         toast.button = OverlayBuilder.Button(ok, "OK");

@@ -104,6 +104,28 @@ internal static class GlShaders
         }
         """;
 
+    /// <summary>
+    /// A reduction pass's frame: each output texel sums term(p) over the 4 × 4 block of input texels it covers,
+    /// leaving out those beyond "_Size"; the pass itself declares its inputs and term().
+    /// </summary>
+    private const string BlockSums = """
+
+        out vec4 finalColor;
+        const int F = 4;
+        void main()
+        {
+            ivec2 origin = ivec2(gl_FragCoord.xy) * F;
+            vec2 sums = vec2(0.0);
+            for (int j = 0; j < F; j++)
+            for (int i = 0; i < F; i++)
+            {
+                ivec2 p = origin + ivec2(i, j);
+                if (p.x < _Size.x && p.y < _Size.y) sums += term(p);
+            }
+            finalColor = vec4(sums, 0.0, 0.0);
+        }
+        """;
+
     /// <summary>First reduction pass: each output texel sums a 4×4 block of the mask into (Σ alpha·w, Σ w),
     /// w being 1 or the source's alpha at the mask texel's centre.</summary>
     public const string ReduceMask = """
@@ -112,44 +134,23 @@ internal static class GlShaders
         uniform sampler2D _Source;
         uniform int _UseSource;
         uniform ivec2 _Size;
-        out vec4 finalColor;
-        const int F = 4;
-        void main()
+        vec2 term(ivec2 p)
         {
-            ivec2 origin = ivec2(gl_FragCoord.xy) * F;
-            vec2 sums = vec2(0.0);
-            for (int j = 0; j < F; j++)
-            for (int i = 0; i < F; i++)
-            {
-                ivec2 p = origin + ivec2(i, j);
-                if (p.x >= _Size.x || p.y >= _Size.y) continue;
-                float w = _UseSource != 0 ? textureLod(_Source, (vec2(p) + 0.5) / vec2(_Size), 0.0).a : 1.0;
-                sums += vec2(texelFetch(_Mask, p, 0).a * w, w);
-            }
-            finalColor = vec4(sums, 0.0, 0.0);
+            float w = _UseSource != 0 ? textureLod(_Source, (vec2(p) + 0.5) / vec2(_Size), 0.0).a : 1.0;
+            return vec2(texelFetch(_Mask, p, 0).a * w, w);
         }
-        """;
+        """ + BlockSums;
 
     /// <summary>Later reduction passes: sums of 4×4 blocks of partial sums.</summary>
     public const string ReduceSums = """
         #version 330
         uniform sampler2D _Partial;
         uniform ivec2 _Size;
-        out vec4 finalColor;
-        const int F = 4;
-        void main()
+        vec2 term(ivec2 p)
         {
-            ivec2 origin = ivec2(gl_FragCoord.xy) * F;
-            vec2 sums = vec2(0.0);
-            for (int j = 0; j < F; j++)
-            for (int i = 0; i < F; i++)
-            {
-                ivec2 p = origin + ivec2(i, j);
-                if (p.x < _Size.x && p.y < _Size.y) sums += texelFetch(_Partial, p, 0).xy;
-            }
-            finalColor = vec4(sums, 0.0, 0.0);
+            return texelFetch(_Partial, p, 0).xy;
         }
-        """;
+        """ + BlockSums;
 
     /// <summary>Side of the block each reduction pass sums.</summary>
     public const int ReductionFactor = 4;

@@ -138,7 +138,7 @@ public sealed class WindowAdPresenterTests : AdsTest
         gameCanvas.SortingOrder = 100;
         game.AddComponent<CanvasScaler>();
         game.AddComponent<GraphicRaycaster>();
-        var gameButton = AdUi.Stretch("Play", game.Transform);
+        var gameButton = UiBuilder.Stretch("Play", game.Transform);
         var gameClicks = 0;
         AdUi.Clickable(gameButton, Color.White, () => gameClicks++);
         var presenter = StartWindowAds();
@@ -163,7 +163,7 @@ public sealed class WindowAdPresenterTests : AdsTest
         ui.AddComponent<Canvas>();
         ui.AddComponent<CanvasScaler>();
         ui.AddComponent<GraphicRaycaster>();
-        var box = AdUi.Fixed("Debug MAX", ui.Transform, new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(300f, 120f));
+        var box = UiBuilder.Centred("Debug MAX", ui.Transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 120f));
         AdUi.Clickable(box, Color.White, () => { });
         box.GameObject.AddComponent<DebugMAXButton>();
         Run(Frames(1));

@@ -12,7 +12,7 @@ internal sealed partial class ContentCheck
     [
         GameplayArt.BeginMarker, GameplayArt.EndMarker, Pattern.DefaultTexturePath,
         PaletteView.SwatchArtPath, PaletteView.RingArtPath, PaletteView.AdBadgePath, PaletteView.FreeBadgePath,
-        PaletteView.HandPath, PaletteView.PanelPath,
+        PaletteView.HandPath, GameplayPieces.PanelPath,
         "Gameplay/Round", "Gameplay/Badge", "Gameplay/Icon_Undo", "Gameplay/Icon_Setting", "Gameplay/Icon_Shop", "Gameplay/Icon_Check",
         "PaletteEff/Sprites/Sparkle_Star", "PaletteEff/Sprites/Sparkle_Dot",
     ];

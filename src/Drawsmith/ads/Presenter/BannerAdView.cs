@@ -26,25 +26,25 @@ internal sealed class BannerAdView
         AdUi.Clickable(_root, background, strip.Click);
 
         var height = strip.HeightDp * UnitsPerDp;
-        var icon = AdUi.Fixed("Icon", _root, new Vector2(0f, 0.5f), new Vector2(height - 24f, height - 24f), new Vector2(12f, 0f));
-        AdUi.Fill(icon, accent);
-        AdUi.Label(AdUi.Stretch("Initial", icon), AdUi.Initial(strip.Creative.Advertiser), height * 0.55f, TextAnchor.MiddleCenter, AdUi.On(accent), FontStyle.Bold);
+        var icon = UiBuilder.Box("Icon", _root, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(height - 24f, height - 24f), pivot: new Vector2(0f, 0.5f));
+        UiBuilder.Image(icon, null, accent);
+        UiBuilder.Label(UiBuilder.Stretch("Initial", icon), AdUi.Initial(strip.Creative.Advertiser), height * 0.55f, AdUi.On(accent), TextAnchor.MiddleCenter, FontStyle.Bold);
         var textColour = AdUi.On(background);
-        AdUi.Label(AdUi.Box("Advertiser", _root, new Vector2(0f, 0.5f), new Vector2(0.7f, 1f), new Vector2(height + 10f, 0f), new Vector2(0f, -8f)),
-            strip.Creative.Advertiser, height * 0.3f, TextAnchor.LowerLeft, textColour, FontStyle.Bold);
-        var headline = AdUi.Label(AdUi.Box("Headline", _root, new Vector2(0f, 0f), new Vector2(0.7f, 0.5f), new Vector2(height + 10f, 8f), Vector2.Zero),
-            strip.Creative.Headline, height * 0.22f, TextAnchor.UpperLeft, textColour.WithAlpha(0.75f));
+        UiBuilder.Label(UiBuilder.Span("Advertiser", _root, new Vector2(0f, 0.5f), new Vector2(0.7f, 1f), new Vector2(height + 10f, 0f), new Vector2(0f, -8f)),
+            strip.Creative.Advertiser, height * 0.3f, textColour, TextAnchor.LowerLeft, FontStyle.Bold);
+        var headline = UiBuilder.Label(UiBuilder.Span("Headline", _root, new Vector2(0f, 0f), new Vector2(0.7f, 0.5f), new Vector2(height + 10f, 8f), Vector2.Zero),
+            strip.Creative.Headline, height * 0.22f, textColour.WithAlpha(0.75f), TextAnchor.UpperLeft);
         // Shrinks to fit its box, so a long headline never runs past the strip or under the button.
         headline.ResizeTextForBestFit = true;
         headline.ResizeTextMaxSize = height * 0.22f;
         headline.ResizeTextMinSize = height * 0.12f;
         // The button stops short of the tag's column, so the tag never covers its corner.
         var tagSize = new Vector2(54f, 34f);
-        var cta = AdUi.Box("Call to action", _root, new Vector2(0.7f, 0f), new Vector2(1f, 1f), new Vector2(10f, 22f), new Vector2(-tagSize.X - 8f, -22f));
+        var cta = UiBuilder.Span("Call to action", _root, new Vector2(0.7f, 0f), new Vector2(1f, 1f), new Vector2(10f, 22f), new Vector2(-tagSize.X - 8f, -22f));
         AdUi.Button(cta, accent, strip.Creative.CallToAction, height * 0.24f, AdUi.On(accent), strip.Click);
-        var tag = AdUi.Fixed("Ad tag", _root, new Vector2(1f, 1f), tagSize);
-        AdUi.Fill(tag, new Color(1f, 0.8f, 0.2f));
-        AdUi.Label(AdUi.Stretch("Text", tag), "Ad", 24f, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.1f), FontStyle.Bold);
+        var tag = UiBuilder.Box("Ad tag", _root, new Vector2(1f, 1f), Vector2.Zero, tagSize, pivot: new Vector2(1f, 1f));
+        UiBuilder.Image(tag, null, new Color(1f, 0.8f, 0.2f));
+        UiBuilder.Label(UiBuilder.Stretch("Text", tag), "Ad", 24f, new Color(0.1f, 0.1f, 0.1f), TextAnchor.MiddleCenter, FontStyle.Bold);
 
         _page = BuildPage(strip, canvas, accent);
     }
@@ -81,7 +81,7 @@ internal sealed class BannerAdView
             _ => new Vector2(0.5f, 0f),
         };
         var size = new Vector2(strip.WidthDp, strip.HeightDp) * UnitsPerDp;
-        var rt = AdUi.Fixed("Banner " + strip.AdUnitId, canvas, anchor, size);
+        var rt = UiBuilder.Box("Banner " + strip.AdUnitId, canvas, anchor, Vector2.Zero, size, pivot: anchor);
         if (!strip.Adaptive) return rt;
         rt.AnchorMin = new Vector2(0f, anchor.Y);
         rt.AnchorMax = new Vector2(1f, anchor.Y);
@@ -91,14 +91,14 @@ internal sealed class BannerAdView
 
     private static RectTransform BuildPage(BannerStrip strip, Transform canvas, Color accent)
     {
-        var page = AdUi.Stretch("Advertiser page", canvas);
-        AdUi.Fill(page, accent, blocksPointer: true);
+        var page = UiBuilder.Stretch("Advertiser page", canvas);
+        UiBuilder.Image(page, null, accent, raycast: true);
         var onAccent = AdUi.On(accent);
-        AdUi.Label(AdUi.Box("Advertiser", page, new Vector2(0f, 0.6f), new Vector2(1f, 0.8f), new Vector2(60f, 0f), new Vector2(-60f, 0f)),
-            strip.Creative.Advertiser, 110f, TextAnchor.MiddleCenter, onAccent, FontStyle.Bold);
-        AdUi.Label(AdUi.Box("Headline", page, new Vector2(0f, 0.42f), new Vector2(1f, 0.6f), new Vector2(80f, 0f), new Vector2(-80f, 0f)),
-            strip.Creative.Headline, 60f, TextAnchor.MiddleCenter, onAccent);
-        var back = AdUi.Fixed("Back to the game", page, new Vector2(0.5f, 0.2f), new Vector2(700f, 150f));
+        UiBuilder.Label(UiBuilder.Span("Advertiser", page, new Vector2(0f, 0.6f), new Vector2(1f, 0.8f), new Vector2(60f, 0f), new Vector2(-60f, 0f)),
+            strip.Creative.Advertiser, 110f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Headline", page, new Vector2(0f, 0.42f), new Vector2(1f, 0.6f), new Vector2(80f, 0f), new Vector2(-80f, 0f)),
+            strip.Creative.Headline, 60f, onAccent, TextAnchor.MiddleCenter);
+        var back = UiBuilder.Box("Back to the game", page, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(700f, 150f), pivot: new Vector2(0.5f, 0.2f));
         AdUi.Button(back, new Color(0f, 0f, 0f, 0.35f), "Back to the game", 56f, Color.White, strip.Collapse);
         page.GameObject.SetActive(false);
         return page;

@@ -26,38 +26,40 @@ internal sealed class FullscreenAdView
         _session = session;
         var creative = session.Creative;
         var accent = AdUi.Accent(creative.Color);
-        _root = AdUi.Stretch("Fullscreen ad", canvas);
-        AdUi.Fill(_root, AdUi.Backdrop, blocksPointer: true);
+        _root = UiBuilder.Stretch("Fullscreen ad", canvas);
+        UiBuilder.Image(_root, null, AdUi.Backdrop, raycast: true);
 
-        var badge = AdUi.Fixed("Ad badge", _root, new Vector2(0f, 1f), new Vector2(110f, 70f), new Vector2(48f, -60f));
-        AdUi.Fill(badge, AdUi.Chip);
-        AdUi.Label(AdUi.Stretch("Text", badge), "Ad", 40f, TextAnchor.MiddleCenter, Color.White, FontStyle.Bold);
-        AdUi.Label(AdUi.Box("Advertiser", _root, new Vector2(0f, 1f), new Vector2(0.62f, 1f), new Vector2(180f, -130f), new Vector2(0f, -60f)),
-            creative.Advertiser, 40f, TextAnchor.MiddleLeft, AdUi.Muted);
+        var badge = UiBuilder.Box("Ad badge", _root, new Vector2(0f, 1f), new Vector2(48f, -60f), new Vector2(110f, 70f), pivot: new Vector2(0f, 1f));
+        UiBuilder.Image(badge, null, AdUi.Chip);
+        UiBuilder.Label(UiBuilder.Stretch("Text", badge), "Ad", 40f, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Advertiser", _root, new Vector2(0f, 1f), new Vector2(0.62f, 1f), new Vector2(180f, -130f), new Vector2(0f, -60f)),
+            creative.Advertiser, 40f, AdUi.Muted, TextAnchor.MiddleLeft);
 
-        var close = AdUi.Fixed("Close", _root, new Vector2(1f, 1f), new Vector2(330f, 96f), new Vector2(-48f, -47f));
+        var close = UiBuilder.Box("Close", _root, new Vector2(1f, 1f), new Vector2(-48f, -47f), new Vector2(330f, 96f), pivot: new Vector2(1f, 1f));
         _closeLabel = AdUi.Button(close, AdUi.Chip, "", 40f, Color.White, OnClosePressed);
         _closeBackground = close.GameObject.GetComponent<Image>()!;
 
-        var hero = AdUi.Box("Hero", _root, new Vector2(0f, 0.36f), new Vector2(1f, 0.86f), new Vector2(60f, 0f), new Vector2(-60f, 0f));
-        AdUi.Fill(hero, accent);
+        var hero = UiBuilder.Span("Hero", _root, new Vector2(0f, 0.36f), new Vector2(1f, 0.86f), new Vector2(60f, 0f), new Vector2(-60f, 0f));
+        UiBuilder.Image(hero, null, accent);
         var onAccent = AdUi.On(accent);
-        AdUi.Label(AdUi.Box("Initial", hero, new Vector2(0f, 0.3f), Vector2.One), AdUi.Initial(creative.Advertiser), 420f, TextAnchor.MiddleCenter, onAccent, FontStyle.Bold);
-        AdUi.Label(AdUi.Box("Name", hero, Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(40f, 0f), new Vector2(-40f, 0f)),
-            creative.Advertiser, 84f, TextAnchor.MiddleCenter, onAccent, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Initial", hero, new Vector2(0f, 0.3f), Vector2.One),
+            AdUi.Initial(creative.Advertiser), 420f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Name", hero, Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(40f, 0f), new Vector2(-40f, 0f)),
+            creative.Advertiser, 84f, onAccent, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        AdUi.Label(AdUi.Box("Headline", _root, new Vector2(0f, 0.22f), new Vector2(1f, 0.34f), new Vector2(80f, 0f), new Vector2(-80f, 0f)),
-            creative.Headline, 58f, TextAnchor.MiddleCenter, Color.White);
-        var cta = AdUi.Fixed("Call to action", _root, new Vector2(0.5f, 0.12f), new Vector2(660f, 150f));
+        UiBuilder.Label(UiBuilder.Span("Headline", _root, new Vector2(0f, 0.22f), new Vector2(1f, 0.34f), new Vector2(80f, 0f), new Vector2(-80f, 0f)),
+            creative.Headline, 58f, Color.White, TextAnchor.MiddleCenter);
+        var cta = UiBuilder.Box("Call to action", _root, new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(660f, 150f), pivot: new Vector2(0.5f, 0.12f));
         AdUi.Button(cta, accent, creative.CallToAction, 60f, onAccent, session.Click);
 
         if (session.RewardAfterSeconds is not null)
-            _rewardLabel = AdUi.Label(AdUi.Box("Reward", _root, new Vector2(0f, 0.86f), new Vector2(1f, 0.92f)), "", 48f, TextAnchor.MiddleCenter, Color.White, FontStyle.Bold);
+            _rewardLabel = UiBuilder.Label(UiBuilder.Span("Reward", _root, new Vector2(0f, 0.86f), new Vector2(1f, 0.92f)),
+                "", 48f, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var track = AdUi.Box("Progress", _root, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 18f));
-        AdUi.Fill(track, AdUi.Track);
-        _progress = AdUi.Box("Done", track, Vector2.Zero, new Vector2(0f, 1f));
-        AdUi.Fill(_progress, accent);
+        var track = UiBuilder.Span("Progress", _root, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 18f));
+        UiBuilder.Image(track, null, AdUi.Track);
+        _progress = UiBuilder.Span("Done", track, Vector2.Zero, new Vector2(0f, 1f));
+        UiBuilder.Image(_progress, null, accent);
 
         _confirm = BuildConfirm(accent);
         Refresh();
@@ -105,15 +107,15 @@ internal sealed class FullscreenAdView
 
     private RectTransform BuildConfirm(Color accent)
     {
-        var shade = AdUi.Stretch("Close confirmation", _root);
-        AdUi.Fill(shade, new Color(0f, 0f, 0f, 0.6f), blocksPointer: true);
-        var card = AdUi.Fixed("Card", shade, new Vector2(0.5f), new Vector2(880f, 520f));
-        AdUi.Fill(card, new Color(0.14f, 0.14f, 0.17f));
-        AdUi.Label(AdUi.Box("Question", card, new Vector2(0f, 0.45f), Vector2.One, new Vector2(50f, 0f), new Vector2(-50f, -40f)),
-            "Close this ad? You will lose the reward.", 52f, TextAnchor.MiddleCenter, Color.White);
-        var keep = AdUi.Fixed("Keep watching", card, new Vector2(0f, 0f), new Vector2(380f, 130f), new Vector2(40f, 50f));
+        var shade = UiBuilder.Stretch("Close confirmation", _root);
+        UiBuilder.Image(shade, null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
+        var card = UiBuilder.Box("Card", shade, new Vector2(0.5f), Vector2.Zero, new Vector2(880f, 520f), pivot: new Vector2(0.5f));
+        UiBuilder.Image(card, null, new Color(0.14f, 0.14f, 0.17f));
+        UiBuilder.Label(UiBuilder.Span("Question", card, new Vector2(0f, 0.45f), Vector2.One, new Vector2(50f, 0f), new Vector2(-50f, -40f)),
+            "Close this ad? You will lose the reward.", 52f, Color.White, TextAnchor.MiddleCenter);
+        var keep = UiBuilder.Box("Keep watching", card, new Vector2(0f, 0f), new Vector2(40f, 50f), new Vector2(380f, 130f), pivot: new Vector2(0f, 0f));
         AdUi.Button(keep, accent, "Keep watching", 40f, AdUi.On(accent), () => shade.GameObject.SetActive(false));
-        var leave = AdUi.Fixed("Close ad", card, new Vector2(1f, 0f), new Vector2(380f, 130f), new Vector2(-40f, 50f));
+        var leave = UiBuilder.Box("Close ad", card, new Vector2(1f, 0f), new Vector2(-40f, 50f), new Vector2(380f, 130f), pivot: new Vector2(1f, 0f));
         AdUi.Button(leave, AdUi.Chip, "Close ad", 40f, Color.White, () => _session.RequestClose());
         shade.GameObject.SetActive(false);
         return shade;

@@ -11,13 +11,13 @@ internal sealed class MediationDebuggerView
 
     public MediationDebuggerView(IReadOnlyList<string> lines, Transform canvas, Action onClose)
     {
-        _root = AdUi.Stretch("Mediation debugger", canvas);
-        AdUi.Fill(_root, AdUi.Backdrop, blocksPointer: true);
-        AdUi.Label(AdUi.Box("Title", _root, new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -180f), new Vector2(-60f, -60f)),
-            "Mediation debugger", 64f, TextAnchor.MiddleLeft, Color.White, FontStyle.Bold);
-        AdUi.Label(AdUi.Box("Lines", _root, Vector2.Zero, Vector2.One, new Vector2(60f, 260f), new Vector2(-60f, -220f)),
-            string.Join("\n", lines), 38f, TextAnchor.UpperLeft, AdUi.Muted);
-        var close = AdUi.Fixed("Close", _root, new Vector2(0.5f, 0f), new Vector2(520f, 140f), new Vector2(0f, 80f));
+        _root = UiBuilder.Stretch("Mediation debugger", canvas);
+        UiBuilder.Image(_root, null, AdUi.Backdrop, raycast: true);
+        UiBuilder.Label(UiBuilder.Span("Title", _root, new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -180f), new Vector2(-60f, -60f)),
+            "Mediation debugger", 64f, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
+        UiBuilder.Label(UiBuilder.Span("Lines", _root, Vector2.Zero, Vector2.One, new Vector2(60f, 260f), new Vector2(-60f, -220f)),
+            string.Join("\n", lines), 38f, AdUi.Muted, TextAnchor.UpperLeft);
+        var close = UiBuilder.Box("Close", _root, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(520f, 140f), pivot: new Vector2(0.5f, 0f));
         AdUi.Button(close, AdUi.Chip, "Close", 52f, Color.White, onClose);
     }
 

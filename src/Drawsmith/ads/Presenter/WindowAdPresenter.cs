@@ -53,14 +53,10 @@ public sealed class WindowAdPresenter : Component, IAdPresenter
     public static WindowAdPresenter Attach(MaxSdk sdk)
     {
         ArgumentNullException.ThrowIfNull(sdk);
-        var root = new GameObject("Ad presenter");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
         // Fitted like the screens, so a banner's units are the gameplay's and its place there holds it.
-        root.AddComponent<ReferenceFit>();
-        root.AddComponent<GraphicRaycaster>();
+        var canvas = ReferenceFit.Canvas("Ad presenter", sortingOrder: SortingOrder);
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        var root = canvas.GameObject;
         if (EventSystem.Current is null)
         {
             // The advertisements' buttons need one; a screen that brings its own is used first only if enabled earlier.

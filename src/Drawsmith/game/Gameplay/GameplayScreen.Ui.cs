@@ -24,15 +24,11 @@ public static partial class GameplayScreen
 
     private static void BuildInterface(Transform root, GameplayController controller)
     {
-        var canvasObject = new GameObject("Canvas", root) { Layer = Layers.NameToLayer("UI") };
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<ReferenceFit>();
-        canvasObject.AddComponent<GraphicRaycaster>();
+        var canvas = ReferenceFit.Canvas("Canvas", root);
+        var canvasObject = canvas.GameObject;
         controller.Canvas = canvas;
 
-        var game = Stretch("UiGame", canvasObject.Transform);
+        var game = UiBuilder.Stretch("UiGame", canvasObject.Transform);
         var uiGame = game.GameObject.AddComponent<CanvasGroup>();
 
         // Top bar: undo, the level, shop with its badge, settings.
@@ -48,21 +44,16 @@ public static partial class GameplayScreen
         var shop = RoundButton(game, "Shop", "Gameplay/Icon_Shop", Card, Top(new Vector2(830, -100)), 130);
         shop.OnClick.AddListener(controller.OnClickShop);
         Tooltip.On(shop, "Shop");
-        var badge = Icon((RectTransform)shop.Transform, "NewItem", "Gameplay/Badge", new Vector2(44, 44), new Vector2(48, 48));
+        var badge = GameplayPieces.Art("NewItem", (RectTransform)shop.Transform, "Gameplay/Badge", new Vector2(44, 44), new Vector2(48, 48));
         badge.GameObject.SetActive(false);
         BuildPicturesButton(game, controller, Card);
 
         // The client's order card.
         var card = Pill(game, "OrderCard", Top(new Vector2(540, -310)), new Vector2(1000, 230), Card);
-        var frame = Box(card, "AvatarFrame", new Vector2(-385, 0), new Vector2(190, 190));
-        var frameImage = frame.GameObject.AddComponent<Image>();
-        frameImage.Sprite = Sliced("Gameplay/Panel");
-        frameImage.Type = ImageType.Sliced;
-        frameImage.Color = Butter;
-        var avatar = Box(frame, "Avatar", Vector2.Zero, new Vector2(170, 170)).GameObject.AddComponent<Image>();
-        avatar.PreserveAspect = true;
-        avatar.RaycastTarget = false;
-        var orderBox = Box(card, "Order", new Vector2(105, 0), new Vector2(730, 200));
+        var frame = UiBuilder.Centred("AvatarFrame", card, new Vector2(-385, 0), new Vector2(190, 190));
+        GameplayPieces.Panel(frame, Butter);
+        var avatar = GameplayPieces.Art("Avatar", frame, null, Vector2.Zero, new Vector2(170, 170));
+        var orderBox = UiBuilder.Centred("Order", card, new Vector2(105, 0), new Vector2(730, 200));
         var orderText = Label(orderBox, "", 40, FontStyle.Normal, Ink);
         orderText.Alignment = TextAnchor.MiddleLeft;
         orderText.ResizeTextForBestFit = true;
@@ -73,12 +64,10 @@ public static partial class GameplayScreen
         var hint = Pill(game, "HoldToDraw", Bottom(new Vector2(540, BannerPlace + 330)), new Vector2(560, 110), Ink with { A = 0.82f });
         var hintText = Label(hint, "Hold to draw", 46, FontStyle.Bold, Color.White);
         ((RectTransform)hintText.Transform).AnchoredPosition = new Vector2(40, 0);
-        var hand = Icon(hint, "Hand", "Gameplay/Hand", new Vector2(-190, -10), new Vector2(96, 112));
+        var hand = GameplayPieces.Art("Hand", hint, "Gameplay/Hand", new Vector2(-190, -10), new Vector2(96, 112));
         hand.Transform.DoScale(0.88f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hint.GameObject.SetActive(false);
-        var palette = Box(game, "PalettePlace", Vector2.Zero, new Vector2(1040, 230));
-        palette.AnchorMin = palette.AnchorMax = new Vector2(0.5f, 0f);
-        palette.AnchoredPosition = new Vector2(0, BannerPlace + 150);
+        var palette = UiBuilder.Box("PalettePlace", game, new Vector2(0.5f, 0f), new Vector2(0, BannerPlace + 150), new Vector2(1040, 230));
         PaletteView.Build(palette);
         var confirm = RoundButton(game, "ConfirmComplete", "Gameplay/Icon_Check", Leaf, Bottom(new Vector2(540, BannerPlace + 170)), 200);
         confirm.OnClick.AddListener(controller.OnClickConfirmComplete);
@@ -86,16 +75,14 @@ public static partial class GameplayScreen
         Tooltip.On(confirm, "Done (Enter)");
         confirm.Transform.LocalScale = Vector3.Zero;
         confirm.GameObject.SetActive(false);
-        var bannerPlace = Box(canvasObject.Transform, "BannerPlace", Vector2.Zero, new Vector2(0, BannerPlace));
-        bannerPlace.AnchorMin = Vector2.Zero;
-        bannerPlace.AnchorMax = new Vector2(1f, 0f);
+        // The strip grows with the canvas's width and keeps its height, standing on the bottom edge.
+        var bannerPlace = UiBuilder.Span("BannerPlace", canvasObject.Transform, Vector2.Zero, new Vector2(1f, 0f));
         bannerPlace.Pivot = new Vector2(0.5f, 0f);
-        var bannerImage = bannerPlace.GameObject.AddComponent<Image>();
-        bannerImage.Color = Color.FromBytes(0xE9, 0xD9, 0xBE);
-        bannerImage.RaycastTarget = false;
+        bannerPlace.SizeDelta = new Vector2(0, BannerPlace);
+        UiBuilder.Image(bannerPlace, null, Color.FromBytes(0xE9, 0xD9, 0xBE));
 
         // Shown at the win.
-        var complete = Stretch("UiComplete", canvasObject.Transform);
+        var complete = UiBuilder.Stretch("UiComplete", canvasObject.Transform);
         var uiComplete = complete.GameObject.AddComponent<CanvasGroup>();
         uiComplete.Alpha = 0f;
         uiComplete.BlocksRaycasts = false;
@@ -103,9 +90,9 @@ public static partial class GameplayScreen
         Label(done, "Picture done!", 68, FontStyle.Bold, Color.White);
         complete.GameObject.SetActive(false);
 
-        var debug = Stretch("Debug", canvasObject.Transform);
-        var progress = Label(Box(debug, "Progress", new Vector2(0, 500), new Vector2(900, 60)), "", 32, FontStyle.Normal, Ink);
-        var session = Label(Box(debug, "Session", new Vector2(-250, 0), new Vector2(520, 520)), "", 26, FontStyle.Normal, Ink);
+        var debug = UiBuilder.Stretch("Debug", canvasObject.Transform);
+        var progress = Label(UiBuilder.Centred("Progress", debug, new Vector2(0, 500), new Vector2(900, 60)), "", 32, FontStyle.Normal, Ink);
+        var session = Label(UiBuilder.Centred("Session", debug, new Vector2(-250, 0), new Vector2(520, 520)), "", 26, FontStyle.Normal, Ink);
         session.Alignment = TextAnchor.UpperLeft;
         debug.GameObject.SetActive(Engine.Current.App.IsDebugBuild);
 
@@ -119,79 +106,24 @@ public static partial class GameplayScreen
     private static (Vector2 Anchor, Vector2 Position) Top(Vector2 fromTopLeft) => (new Vector2(0.5f, 1f), fromTopLeft - new Vector2(ReferenceCentre, 0f));
     private static (Vector2 Anchor, Vector2 Position) Bottom(Vector2 fromBottomLeft) => (new Vector2(0.5f, 0f), fromBottomLeft - new Vector2(ReferenceCentre, 0f));
 
-    private static RectTransform Stretch(string name, Transform parent)
+    private static RectTransform Pill(Transform parent, string name, (Vector2 Anchor, Vector2 Position) place, Vector2 size, Color color)
     {
-        var rt = RectTransform.Create(name, parent);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        var rt = UiBuilder.Box(name, parent, place.Anchor, place.Position, size);
+        GameplayPieces.Panel(rt, color);
         return rt;
     }
 
-    private static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size)
+    private static Button RoundButton(Transform parent, string name, string icon, Color color, (Vector2 Anchor, Vector2 Position) place, float size)
     {
-        var rt = RectTransform.Create(name, parent);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
-
-    private static RectTransform Anchored(Transform parent, string name, (Vector2 Anchor, Vector2 Position) place, Vector2 size)
-    {
-        var rt = Box(parent, name, place.Position, size);
-        rt.AnchorMin = rt.AnchorMax = place.Anchor;
-        return rt;
-    }
-
-    private static RectTransform Pill(Transform parent, string name, (Vector2, Vector2) place, Vector2 size, Color color)
-    {
-        var rt = Anchored(parent, name, place, size);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = Sliced("Gameplay/Panel");
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return rt;
-    }
-
-    private static Button RoundButton(Transform parent, string name, string icon, Color color, (Vector2, Vector2) place, float size)
-    {
-        var rt = Anchored(parent, name, place, new Vector2(size, size));
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = Resources.Load<Sprite>("Gameplay/Round");
-        image.Color = color;
+        var rt = UiBuilder.Box(name, parent, place.Anchor, place.Position, new Vector2(size, size));
+        UiBuilder.Image(rt, Resources.Load<Sprite>("Gameplay/Round"), color, raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         rt.GameObject.AddComponent<ButtonClick>();
-        Icon(rt, "Icon", icon, new Vector2(0, size * 0.03f), new Vector2(size * 0.55f, size * 0.55f));
+        GameplayPieces.Art("Icon", rt, icon, new Vector2(0, size * 0.03f), new Vector2(size * 0.55f, size * 0.55f));
         return button;
     }
 
-    private static RectTransform Icon(RectTransform parent, string name, string sprite, Vector2 at, Vector2 size)
-    {
-        var rt = Box(parent, name, at, size);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = Engine.Current.Resources.Sprites.Load(sprite, 2f);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return rt;
-    }
-
-    private static Text Label(RectTransform parent, string content, int size, FontStyle style, Color color)
-    {
-        var rt = Box(parent, "Text", Vector2.Zero, Vector2.Zero);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = new Vector2(16, 8);
-        rt.OffsetMax = new Vector2(-16, -8);
-        var text = rt.GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.FontStyle = style;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static Sprite? Sliced(string path) =>
-        Resources.Load<Sprite>(path) is { } s ? new Sprite(s.Texture, null, s.Pivot, s.PixelsPerUnit, s.Name, new Vector4(50, 50, 50, 50)) : null;
+    /// <summary>A label filling <paramref name="parent"/> inside a margin.</summary>
+    private static Text Label(RectTransform parent, string content, int size, FontStyle style, Color color) =>
+        UiBuilder.Label(UiBuilder.Span("Text", parent, Vector2.Zero, Vector2.One, new Vector2(16, 8), new Vector2(-16, -8)), content, size, color, style: style);
 }

@@ -89,23 +89,10 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
 
     private RectTransform Build(Canvas canvas)
     {
-        var tip = RectTransform.Create("Tooltip", canvas.Transform);
-        var face = tip.GameObject.AddComponent<Image>();
-        face.Sprite = Resources.Load<Sprite>("Gameplay/Panel") is { } s ? new Sprite(s.Texture, null, s.Pivot, s.PixelsPerUnit, s.Name, new Vector4(50, 50, 50, 50)) : null;
-        face.Type = ImageType.Sliced;
-        face.Color = Face;
-        face.RaycastTarget = false;
-        var labelRect = RectTransform.Create("Text", tip.Transform);
-        labelRect.AnchorMin = Vector2.Zero;
-        labelRect.AnchorMax = Vector2.One;
-        labelRect.OffsetMin = labelRect.OffsetMax = Vector2.Zero;
-        var label = labelRect.GameObject.AddComponent<Text>();
-        label.FontSize = FontSize;
-        label.FontStyle = FontStyle.Bold;
-        label.Color = Color.White;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        _label = label;
+        // Sized to its text when shown; the pointer passes through it.
+        var tip = UiBuilder.Centred("Tooltip", canvas.Transform, Vector2.Zero, Vector2.Zero);
+        UiBuilder.Image(tip, GameplayPieces.PanelSprite(), Face);
+        _label = UiBuilder.Label(UiBuilder.Stretch("Text", tip), "", FontSize, Color.White, style: FontStyle.Bold);
         return tip;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel;
-using Easel.Rendering;
 using Easel.Tweening;
 using Easel.UI;
 
@@ -21,12 +20,10 @@ public static class PaletteView
     public const string AdBadgePath = "Palette/Badge_Ad";
     public const string FreeBadgePath = "Palette/Badge_Free";
     public const string HandPath = "Gameplay/Hand";
-    public const string PanelPath = "Gameplay/Panel";
 
     private const float Spacing = 170f;
     private const float SwatchSize = 128f;
     private const float RingSize = 148f;
-    private const float ArtScale = 2f;
 
     private static readonly Color Card = Color.FromBytes(0xFF, 0xFB, 0xF3);
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2F, 0x27);
@@ -34,10 +31,11 @@ public static class PaletteView
     /// <summary>Puts the palette into <paramref name="place"/> and returns its picker.</summary>
     public static PalettePicker Build(RectTransform place)
     {
-        var shadow = Fill(place, "Shadow", new Vector2(0f, -10f));
-        Sliced(shadow, Ink with { A = 0.16f });
-        var card = Fill(place, "Card", Vector2.Zero);
-        Sliced(card, Card);
+        // The shadow is the card's own shape, ten units lower.
+        var shadow = UiBuilder.Span("Shadow", place, Vector2.Zero, Vector2.One, new Vector2(0f, -10f), new Vector2(0f, -10f));
+        GameplayPieces.Panel(shadow, Ink with { A = 0.16f });
+        var card = UiBuilder.Stretch("Card", place);
+        GameplayPieces.Panel(card, Card);
         var elements = new PaletteElement[ButtonCount];
         for (var i = 0; i < ButtonCount; i++) elements[i] = Button(place, i);
         // One label grows the card for the names; the buttons keep their places, the card its top.
@@ -49,24 +47,18 @@ public static class PaletteView
 
     private static PaletteElement Button(RectTransform place, int index)
     {
-        var rt = Box(place, $"Color_{index}", new Vector2((index - (ButtonCount - 1) / 2f) * Spacing, 4f), new Vector2(RingSize, RingSize));
-        var colour = Picture(rt, "Colour", SwatchArtPath, Vector2.Zero, new Vector2(SwatchSize, SwatchSize));
+        var rt = UiBuilder.Centred($"Color_{index}", place, new Vector2((index - (ButtonCount - 1) / 2f) * Spacing, 4f), new Vector2(RingSize, RingSize));
+        var colour = GameplayPieces.Art("Colour", rt, SwatchArtPath, Vector2.Zero, new Vector2(SwatchSize, SwatchSize));
         colour.RaycastTarget = true;
-        var texture = Picture(rt, "Texture", null, Vector2.Zero, new Vector2(SwatchSize, SwatchSize) * SwatchArt.DiscRadius);
-        Picture(rt, "Ring", RingArtPath, Vector2.Zero, new Vector2(RingSize, RingSize));
-        var container = Box(rt, "Sparkle", Vector2.Zero, Vector2.Zero);
+        var texture = GameplayPieces.Art("Texture", rt, null, Vector2.Zero, new Vector2(SwatchSize, SwatchSize) * SwatchArt.DiscRadius);
+        GameplayPieces.Art("Ring", rt, RingArtPath, Vector2.Zero, new Vector2(RingSize, RingSize));
+        var container = UiBuilder.Centred("Sparkle", rt, Vector2.Zero, Vector2.Zero);
 
-        var ad = Picture(rt, "AdIcon", AdBadgePath, new Vector2(50f, 54f), new Vector2(72f, 48f)).GameObject;
-        var free = Picture(rt, "FreeIcon", FreeBadgePath, new Vector2(0f, -70f), new Vector2(100f, 44f));
-        var freeText = Box((RectTransform)free.Transform, "Text", new Vector2(0f, 2f), new Vector2(100f, 40f)).GameObject.AddComponent<Text>();
-        freeText.Content = "FREE";
-        freeText.FontSize = 26f;
-        freeText.FontStyle = FontStyle.Bold;
-        freeText.Color = Color.White;
-        freeText.Alignment = TextAnchor.MiddleCenter;
-        freeText.RaycastTarget = false;
+        var ad = GameplayPieces.Art("AdIcon", rt, AdBadgePath, new Vector2(50f, 54f), new Vector2(72f, 48f)).GameObject;
+        var free = GameplayPieces.Art("FreeIcon", rt, FreeBadgePath, new Vector2(0f, -70f), new Vector2(100f, 44f));
+        UiBuilder.Label(UiBuilder.Centred("Text", free.RectTransform, new Vector2(0f, 2f), new Vector2(100f, 40f)), "FREE", 26f, Color.White, style: FontStyle.Bold);
         var name = NameLabel(rt);
-        var hand = Picture(rt, "HandTut", HandPath, new Vector2(44f, -104f), new Vector2(68f, 80f)).GameObject;
+        var hand = GameplayPieces.Art("HandTut", rt, HandPath, new Vector2(44f, -104f), new Vector2(68f, 80f)).GameObject;
         hand.AddComponent<HandBob>();
 
         var button = rt.GameObject.AddComponent<Button>();
@@ -88,58 +80,16 @@ public static class PaletteView
     /// <summary>The pattern's name under the button, on a light pill so it reads over the card and the badges.</summary>
     private static Text NameLabel(RectTransform button)
     {
-        var pill = Box(button, "Name", new Vector2(0f, -106f), new Vector2(Spacing - 6f, 40f));
-        Sliced(pill, Card with { A = 0.94f });
-        var text = Box(pill, "Text", Vector2.Zero, new Vector2(Spacing - 14f, 38f)).GameObject.AddComponent<Text>();
-        text.FontSize = 27f;
-        text.FontStyle = FontStyle.Bold;
-        text.Color = Ink;
-        text.Alignment = TextAnchor.MiddleCenter;
+        var pill = UiBuilder.Centred("Name", button, new Vector2(0f, -106f), new Vector2(Spacing - 6f, 40f));
+        GameplayPieces.Panel(pill, Card with { A = 0.94f });
+        var text = UiBuilder.Label(UiBuilder.Centred("Text", pill, Vector2.Zero, new Vector2(Spacing - 14f, 38f)), "", 27f, Ink, style: FontStyle.Bold);
         text.ResizeTextForBestFit = true;
         text.ResizeTextMinSize = 18;
         text.ResizeTextMaxSize = 27;
-        text.RaycastTarget = false;
         pill.GameObject.SetActive(false);
         return text;
     }
 
-    private static RectTransform Box(RectTransform parent, string name, Vector2 at, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
-
-    private static RectTransform Fill(RectTransform parent, string name, Vector2 offset)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = offset;
-        rt.OffsetMax = offset;
-        return rt;
-    }
-
-    private static Image Picture(RectTransform parent, string name, string? art, Vector2 at, Vector2 size)
-    {
-        var image = Box(parent, name, at, size).GameObject.AddComponent<Image>();
-        if (art is not null) image.Sprite = Engine.Current.Resources.Sprites.Load(art, ArtScale);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static void Sliced(RectTransform rt, Color color)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        if (Resources.Load<Sprite>(PanelPath) is { } panel)
-        {
-            image.Sprite = new Sprite(panel.Texture, null, panel.Pivot, panel.PixelsPerUnit, panel.Name, new Vector4(50, 50, 50, 50));
-            image.Type = ImageType.Sliced;
-        }
-        image.Color = color;
-    }
 }
 
 /// <summary>The tutorial hand nudges up towards its button and back while shown.</summary>

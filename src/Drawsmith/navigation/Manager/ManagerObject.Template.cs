@@ -1,4 +1,3 @@
-using System.Numerics;
 using Easel;
 using Easel.Rendering;
 using Easel.UI;
@@ -40,26 +39,12 @@ public sealed partial class ManagerObject
         uiCamera.ClearFlags = CameraClearFlags.Nothing;
         uiCamera.CullingMask = 1 << ui;
 
-        var canvasObject = new GameObject("Canvas", root.Transform) { Layer = ui };
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
+        var canvas = UiBuilder.Canvas("Canvas", root.Transform, CanvasSortingOrder);
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = uiCamera;
-        canvas.SortingOrder = CanvasSortingOrder;
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<GraphicRaycaster>();
 
-        var shieldObject = new GameObject("Shield", canvasObject.Transform) { Layer = ui };
-        var rect = shieldObject.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f);
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
-        var shield = shieldObject.AddComponent<Image>();
-        shield.Color = Color.Black;
-        shield.RaycastTarget = true;
-        shieldObject.SetActive(false);
+        var shield = UiBuilder.Image(UiBuilder.Stretch("Shield", canvas.Transform), null, Color.Black, raycast: true);
+        shield.GameObject.SetActive(false);
 
         manager.m_Canvas = canvas;
         manager.m_BgCamera = background;

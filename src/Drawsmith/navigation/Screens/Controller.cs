@@ -1,4 +1,3 @@
-using System.Numerics;
 using Easel;
 using Easel.Rendering;
 using Easel.UI;
@@ -97,18 +96,10 @@ public abstract class Controller : Component, IController
     public void CreateShield()
     {
         if (m_Shield is not null || m_Canvas is null || m_Canvas.SortingOrder <= 0) return;
-        var shield = new GameObject("Shield") { Layer = Layers.NameToLayer("UI") };
-        var rect = shield.AddComponent<RectTransform>();
-        shield.AddComponent<Image>().Color = Manager.ShieldColor;
-        rect.SetParent(m_Canvas.Transform, false);
+        var rect = UiBuilder.Stretch("Shield", m_Canvas.Transform, -2f);
+        // The shield draws behind the screen's own content and takes the touches that miss it.
         rect.SetAsFirstSibling();
-        rect.LocalScale = Vector3.One;
-        rect.LocalPosition = rect.LocalPosition with { Z = 0f };
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f);
-        rect.OffsetMax = new Vector2(2f, 2f);
-        rect.OffsetMin = new Vector2(-2f, -2f);
-        m_Shield = shield;
+        UiBuilder.Image(rect, null, Manager.ShieldColor, raycast: true);
+        m_Shield = rect.GameObject;
     }
 }

@@ -46,21 +46,15 @@ public sealed class MessagePopup : Component
 
     private static GameObject BuildTemplate()
     {
-        var ui = Easel.Rendering.Layers.NameToLayer("UI");
-        var root = new GameObject(TemplatePath) { Layer = ui };
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<ReferenceFit>();
-        root.AddComponent<GraphicRaycaster>();
+        var root = ReferenceFit.Canvas(TemplatePath, sortingOrder: SortingOrder).GameObject;
         // The shade takes every touch: nothing beneath reacts until the box is dismissed.
-        ShellUi.Picture(ShellUi.Stretch("Shade", root.Transform), null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
+        UiBuilder.Image(UiBuilder.Stretch("Shade", root.Transform), null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
 
-        var panel = ShellUi.Centred("Panel", root.Transform, Vector2.Zero, new Vector2(860f, 680f));
-        ShellUi.Picture(panel, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
+        var panel = UiBuilder.Centred("Panel", root.Transform, Vector2.Zero, new Vector2(860f, 680f));
+        UiBuilder.Image(panel, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
         ShellScreen.Ribbon(panel, "OOPS!", ShellPalette.Coral, ShellPalette.CoralDeep, width: 520f);
 
-        var body = ShellUi.Stretch("Text", panel);
+        var body = UiBuilder.Stretch("Text", panel);
         body.OffsetMin = new Vector2(60f, 250f);
         body.OffsetMax = new Vector2(-60f, -150f);
         var text = ShellUi.Label(body, "", 46f);

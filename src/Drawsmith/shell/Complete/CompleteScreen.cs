@@ -35,25 +35,25 @@ public static class CompleteScreen
     private static void Build()
     {
         var screen = ShellScreen.Create<CompleteController>(CompleteController.COMPLETE_SCENE_NAME, out var complete);
-        var all = ShellUi.Stretch("Content", screen.CanvasRect);
+        var all = UiBuilder.Stretch("Content", screen.CanvasRect);
         all.SetAsFirstSibling();
         var fade = all.GameObject.AddComponent<SceneDefaultAnimation>();
         fade.Type = SceneDefaultAnimation.AnimationType.Fade;
         complete.Animation = fade;
-        ShellUi.Picture(ShellUi.Stretch("Backdrop", all), null, ShellPalette.Gold, raycast: true);
+        UiBuilder.Image(UiBuilder.Stretch("Backdrop", all), null, ShellPalette.Gold, raycast: true);
         complete._bgPattern = Pattern(all);
 
         // The content fades in and out as one, above its backdrop.
         screen.Safe.SetParent(all, false);
         var area = screen.Safe;
         complete._allItems = ItemLists.Items(ItemLists.Load()._allItems).ToArray();
-        var ribbon = ShellUi.Box("Cheer", area, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 170f));
-        ShellUi.Picture(ribbon, ShellArt.Button(ShellPalette.Berry, ShellPalette.CoralDeep));
-        var cheer = ShellUi.Stretch("Title", ribbon);
+        var ribbon = UiBuilder.Box("Cheer", area, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 170f));
+        UiBuilder.Image(ribbon, ShellArt.Button(ShellPalette.Berry, ShellPalette.CoralDeep));
+        var cheer = UiBuilder.Stretch("Title", ribbon);
         cheer.OffsetMin = new Vector2(30f, 24f);
         cheer.OffsetMax = new Vector2(-30f, -8f);
         ShellUi.ShadowLabel(cheer, Cheer, 84f, ShellPalette.White, ShellPalette.CoralDeep, drop: 7f);
-        var level = ShellUi.Box("Level", area, new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(800f, 80f));
+        var level = UiBuilder.Box("Level", area, new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(800f, 80f));
         ShellUi.Label(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0} complete", User.StageId - 1), 50f,
             bold: true, color: ShellPalette.Ink, heading: true);
 
@@ -67,7 +67,7 @@ public static class CompleteScreen
     /// <summary>A repeating pattern over the whole screen that the controller scrolls.</summary>
     private static RawImage Pattern(RectTransform parent)
     {
-        var rt = ShellUi.Stretch("Pattern", parent);
+        var rt = UiBuilder.Stretch("Pattern", parent);
         var raw = rt.GameObject.AddComponent<RawImage>();
         raw.Texture = ShellArt.Repeating("complete-tile", TileSvg);
         raw.Color = new Easel.Color(1f, 1f, 1f, 0.6f);
@@ -79,16 +79,16 @@ public static class CompleteScreen
 
     private static void ItemCard(RectTransform area, CompleteController complete)
     {
-        var card = ShellUi.Box("ItemCard", area, new Vector2(0.5f, 1f), new Vector2(0f, -800f), new Vector2(680f, 880f));
-        ShellUi.Picture(card, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f));
-        var caption = ShellUi.Box("Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 80f));
+        var card = UiBuilder.Box("ItemCard", area, new Vector2(0.5f, 1f), new Vector2(0f, -800f), new Vector2(680f, 880f));
+        UiBuilder.Image(card, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f));
+        var caption = UiBuilder.Box("Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 80f));
         ShellUi.Label(caption, "NEXT REWARD", 48f, bold: true, color: ShellPalette.InkSoft, heading: true);
 
-        var item = ShellUi.Box("Item", card, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(400f, 600f));
+        var item = UiBuilder.Box("Item", card, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(400f, 600f));
         complete._pencilAnim = item.GameObject.AddComponent<ClipPlayer>();
         RewardAnimations.AddTo(complete._pencilAnim);
         // The pictures are drawn for a whole screen; on the card they stand a little smaller.
-        var picture = ShellUi.Box("Picture", item, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 600f));
+        var picture = UiBuilder.Box("Picture", item, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 600f));
         picture.LocalScale = new Vector3(0.78f);
         complete._pencilShadow = Centred(picture, "Shadow");
         complete._pencilProgress = Centred(picture, "Progress");
@@ -97,7 +97,7 @@ public static class CompleteScreen
         complete._pencilProgress.FillOrigin = (int)OriginVertical.Bottom;
         complete._pencilProgress.FillAmount = 0f;
 
-        var percent = ShellUi.Box("Percent", card, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(400f, 110f));
+        var percent = UiBuilder.Box("Percent", card, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(400f, 110f));
         var (label, shadow) = ShellUi.ShadowLabel(percent, "0%", 92f, ShellPalette.Gold, ShellPalette.GoldDeep, drop: 6f);
         complete._textProgress = label;
         ShadowCopy.Link(label, shadow);
@@ -106,17 +106,17 @@ public static class CompleteScreen
     /// <summary>A picture kept centred in its place whatever its native size.</summary>
     private static Image Centred(RectTransform parent, string name)
     {
-        var rt = ShellUi.Box(name, parent, new Vector2(0.5f), Vector2.Zero, new Vector2(10f));
+        var rt = UiBuilder.Box(name, parent, new Vector2(0.5f), Vector2.Zero, new Vector2(10f));
         rt.Pivot = new Vector2(0.5f);
-        var image = ShellUi.Picture(rt, null);
+        var image = UiBuilder.Image(rt, null);
         image.PreserveAspect = true;
         return image;
     }
 
     private static void TitleCard(RectTransform area)
     {
-        var card = ShellUi.Box("PlayerTitle", area, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(880f, 190f));
-        ShellUi.Picture(card, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 40f, stroke: 7f, lipHeight: 10f));
+        var card = UiBuilder.Box("PlayerTitle", area, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(880f, 190f));
+        UiBuilder.Image(card, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 40f, stroke: 7f, lipHeight: 10f));
         TitleDisplay.Build(card, "Title", new Vector2(0.5f), new Vector2(0f, 4f), 800f, UserTitle.AvatarSize.Small, animated: true);
     }
 
@@ -150,7 +150,7 @@ public static class CompleteScreen
 
     private static GameObject Holder(RectTransform area, string name, Vector2 at, Vector2 size, Action<RectTransform> fill)
     {
-        var holder = ShellUi.Box(name, area, new Vector2(0.5f, 0f), at, size);
+        var holder = UiBuilder.Box(name, area, new Vector2(0.5f, 0f), at, size);
         fill(holder);
         holder.GameObject.SetActive(false);
         return holder.GameObject;
@@ -159,14 +159,14 @@ public static class CompleteScreen
     /// <summary>The celebration sparkles on their own canvas above the screen, waiting for the reward.</summary>
     private static void Effects(RectTransform area, CompleteController complete)
     {
-        var effects = ShellUi.Stretch("Effects", area);
+        var effects = UiBuilder.Stretch("Effects", area);
         complete._effCanvas = effects.GameObject.AddComponent<Canvas>();
         var list = new List<UiParticles>();
         if (Resources.Load<ParticleEffect>("PaletteEff/Sparkle_Gold") is { } sparkle)
         {
             foreach (var (x, y) in new[] { (-170f, 300f), (170f, 150f), (-140f, -120f), (160f, -260f) })
             {
-                var holder = ShellUi.Box("Sparkle", effects, new Vector2(0.5f, 1f), new Vector2(x, -800f + y), Vector2.Zero);
+                var holder = UiBuilder.Box("Sparkle", effects, new Vector2(0.5f, 1f), new Vector2(x, -800f + y), Vector2.Zero);
                 var fx = UiParticles.Create(sparkle, holder, "Fx");
                 fx.Transform.LocalScale = new System.Numerics.Vector3(1.8f);
                 fx.System?.Stop(clear: true);

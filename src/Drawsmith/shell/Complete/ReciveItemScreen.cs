@@ -39,15 +39,15 @@ public static class ReciveItemScreen
             new Vector2(1f, 1f), new Vector2(-20f, -10f), 120f);
         close.OnClick.AddListener(Navra.View.Manager.Close);
 
-        var stage = ShellUi.Box("Stage", panel, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(600f));
+        var stage = UiBuilder.Box("Stage", panel, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(600f));
         // Behind the item: a slowly turning burst of light.
-        var rays = ShellUi.Stretch("Rays", stage);
-        ShellUi.Picture(rays, ShellArt.FromSvg("recive-rays", RaysSvg));
+        var rays = UiBuilder.Stretch("Rays", stage);
+        UiBuilder.Image(rays, ShellArt.FromSvg("recive-rays", RaysSvg));
         rays.Transform.DoRotate(-360f, 12f).SetEase(Ease.Linear).SetLoops(-1);
         recive._pencilDisplay = Picture(stage, "Pencil");
         recive._textureDisplay = Picture(stage, "Texture");
         // Above it, on a canvas of their own over the screen: the sparkles.
-        var light = ShellUi.Stretch("Light", stage);
+        var light = UiBuilder.Stretch("Light", stage);
         recive._uiCanvas = light.GameObject.AddComponent<Canvas>();
         recive._lightEffect = light.GameObject;
         if (Resources.Load<ParticleEffect>("PaletteEff/Sparkle_Gold") is { } sparkle)
@@ -65,9 +65,9 @@ public static class ReciveItemScreen
 
     private static Image Picture(RectTransform stage, string name)
     {
-        var rt = ShellUi.Box(name, stage, new Vector2(0.5f), Vector2.Zero, new Vector2(560f));
+        var rt = UiBuilder.Box(name, stage, new Vector2(0.5f), Vector2.Zero, new Vector2(560f));
         rt.Pivot = new Vector2(0.5f);
-        var image = ShellUi.Picture(rt, null);
+        var image = UiBuilder.Image(rt, null);
         image.PreserveAspect = true;
         rt.GameObject.SetActive(false);
         return image;

@@ -86,12 +86,9 @@ public sealed class ShowFPS : Component
     /// <summary>A window-pixel canvas with the red bold label at x 40, y 40 from the top left, 200 × 40.</summary>
     private static Text BuildReadout(Transform parent)
     {
-        var canvasObject = new GameObject("Readout", parent) { Layer = Easel.Rendering.Layers.NameToLayer("UI") };
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        canvasObject.AddComponent<CanvasScaler>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
-        var rect = ShellUi.Box("FPS", canvasObject.Transform, new Vector2(0f, 1f), new Vector2(40f + 100f, -40f - 20f), new Vector2(200f, 40f));
+        var canvas = UiBuilder.Canvas("Readout", parent, SortingOrder);
+        canvas.GetComponent<CanvasScaler>()!.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var rect = UiBuilder.Box("FPS", canvas.Transform, new Vector2(0f, 1f), new Vector2(40f + 100f, -40f - 20f), new Vector2(200f, 40f));
         var text = ShellUi.Label(rect, "0", 24f, TextAnchor.UpperLeft, bold: true, color: new Color(1f, 0f, 0f, 1f));
         text.FontFamily = null;
         return text;

@@ -21,16 +21,16 @@ public sealed class MyStageCell : Component
 
     public static MyStageCell Build(RectTransform grid, string id, MyStagesPage screen)
     {
-        var rt = ShellUi.Box(id, grid, new Vector2(0.5f), Vector2.Zero, MyStagesLayout.CellSize);
-        ShellUi.Picture(rt, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 36f, stroke: 7f, lipHeight: 12f), raycast: true);
+        var rt = UiBuilder.Box(id, grid, new Vector2(0.5f), Vector2.Zero, MyStagesLayout.CellSize);
+        UiBuilder.Image(rt, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 36f, stroke: 7f, lipHeight: 12f), raycast: true);
         var cell = rt.GameObject.AddComponent<MyStageCell>();
         cell.Id = id;
         cell.Title = TitleOf(id);
 
-        var picture = ShellUi.Box("Picture", rt, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(340f));
-        cell._picture = ShellUi.Picture(picture, null, Color.Clear);
+        var picture = UiBuilder.Box("Picture", rt, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(340f));
+        cell._picture = UiBuilder.Image(picture, null, Color.Clear);
         cell._picture.PreserveAspect = true;
-        var name = ShellUi.Box("Name", rt, new Vector2(0.5f, 0f), new Vector2(0f, 175f), new Vector2(390f, 56f));
+        var name = UiBuilder.Box("Name", rt, new Vector2(0.5f, 0f), new Vector2(0f, 175f), new Vector2(390f, 56f));
         var label = ShellUi.Label(name, cell.Title, 40f, TextAnchor.MiddleCenter, bold: true, heading: true);
         label.ResizeTextForBestFit = true;
         label.ResizeTextMinSize = 24f;

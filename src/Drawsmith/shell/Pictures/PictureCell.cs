@@ -20,20 +20,20 @@ public sealed class PictureCell : Component
 
     public static PictureCell Build(RectTransform content, Vector2 size, Action<PictureCell> onTap)
     {
-        var rt = ShellUi.Box("Picture", content, new Vector2(0.5f, 1f), Vector2.Zero, size);
-        var card = ShellUi.Picture(rt, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 36f, stroke: 7f, lipHeight: 12f), raycast: true);
+        var rt = UiBuilder.Box("Picture", content, new Vector2(0.5f, 1f), Vector2.Zero, size);
+        var card = UiBuilder.Image(rt, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 36f, stroke: 7f, lipHeight: 12f), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = card;
         button.PressedScale = 0.96f;
         rt.GameObject.AddComponent<ButtonAudio>();
         var cell = rt.GameObject.AddComponent<PictureCell>();
         button.OnClick.AddListener(() => onTap(cell));
-        var thumb = ShellUi.Box("Thumbnail", rt, new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(236f));
-        cell._thumbnail = ShellUi.Picture(thumb, NoThumbnail);
+        var thumb = UiBuilder.Box("Thumbnail", rt, new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(236f));
+        cell._thumbnail = UiBuilder.Image(thumb, NoThumbnail);
         cell._thumbnail.PreserveAspect = true;
-        cell._title = ShellUi.Label(ShellUi.Box("Title", rt, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(260f, 46f)), "", 38f, bold: true,
+        cell._title = ShellUi.Label(UiBuilder.Box("Title", rt, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(260f, 46f)), "", 38f, bold: true,
             color: ShellPalette.Ink, heading: true);
-        cell._date = ShellUi.Label(ShellUi.Box("Date", rt, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(260f, 34f)), "", 28f, color: ShellPalette.InkSoft);
+        cell._date = ShellUi.Label(UiBuilder.Box("Date", rt, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(260f, 34f)), "", 28f, color: ShellPalette.InkSoft);
         rt.GameObject.SetActive(false);
         return cell;
     }

@@ -26,13 +26,13 @@ public sealed class PictureTabs : Component
     public Button AddTab(string caption, GameObject page)
     {
         var strip = (RectTransform)Transform;
-        var rt = ShellUi.Box("Tab_" + caption, strip, new Vector2(0.5f), Vector2.Zero, TabSize);
-        var face = ShellUi.Picture(rt, ShellArt.Card(ShellPalette.Well, ShellPalette.CardShade, radius: 40f, stroke: 6f, lipHeight: 10f), raycast: true);
+        var rt = UiBuilder.Box("Tab_" + caption, strip, new Vector2(0.5f), Vector2.Zero, TabSize);
+        var face = UiBuilder.Image(rt, ShellArt.Card(ShellPalette.Well, ShellPalette.CardShade, radius: 40f, stroke: 6f, lipHeight: 10f), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.PressedScale = 0.96f;
         rt.GameObject.AddComponent<ButtonAudio>();
-        var captionRect = ShellUi.Stretch("Caption", rt);
+        var captionRect = UiBuilder.Stretch("Caption", rt);
         captionRect.OffsetMin = new Vector2(12f, 12f);
         captionRect.OffsetMax = new Vector2(-12f, -4f);
         var text = ShellUi.Label(captionRect, caption, 40f, bold: true, color: ShellPalette.Ink, heading: true);

@@ -13,15 +13,15 @@ public static class PictureViewLayout
 
     public static PictureView Build(RectTransform panel)
     {
-        var card = ShellUi.Stretch("Opened", panel);
+        var card = UiBuilder.Stretch("Opened", panel);
         card.OffsetMin = new Vector2(24f, 30f);
         card.OffsetMax = new Vector2(-24f, -165f);
-        ShellUi.Picture(card, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 48f, stroke: 8f, lipHeight: 14f), raycast: true);
-        var frame = ShellUi.Box("Frame", card, new Vector2(0.5f, 1f), new Vector2(0f, -475f), new Vector2(880f));
-        ShellUi.Picture(frame, ShellArt.Card(ShellPalette.Paper, null, radius: 36f, stroke: 0.01f));
-        var picture = ShellUi.Picture(ShellUi.Stretch("Picture", frame, 10f), null);
+        UiBuilder.Image(card, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 48f, stroke: 8f, lipHeight: 14f), raycast: true);
+        var frame = UiBuilder.Box("Frame", card, new Vector2(0.5f, 1f), new Vector2(0f, -475f), new Vector2(880f));
+        UiBuilder.Image(frame, ShellArt.Card(ShellPalette.Paper, null, radius: 36f, stroke: 0.01f));
+        var picture = UiBuilder.Image(UiBuilder.Stretch("Picture", frame, 10f), null);
         picture.PreserveAspect = true;
-        var caption = ShellUi.Label(ShellUi.Box("Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -965f), new Vector2(900f, 60f)), "", 38f,
+        var caption = ShellUi.Label(UiBuilder.Box("Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -965f), new Vector2(900f, 60f)), "", 38f,
             color: ShellPalette.InkSoft);
 
         // One row high enough that a toast near the bottom of the screen never covers it.
@@ -29,7 +29,7 @@ public static class PictureViewLayout
         var savePicture = Action(card, "SavePicture", SavePictureCaption, ShellPalette.Leaf, ShellPalette.LeafDeep, 0f);
         var saveAnimation = Action(card, "SaveAnimation", SaveAnimationCaption, ShellPalette.Gold, ShellPalette.GoldDeep, 300f);
 
-        var where = ShellUi.Label(ShellUi.Box("Where", card, new Vector2(0.5f, 1f), new Vector2(0f, -1235f), new Vector2(860f, 110f)), "", 32f,
+        var where = ShellUi.Label(UiBuilder.Box("Where", card, new Vector2(0.5f, 1f), new Vector2(0f, -1235f), new Vector2(860f, 110f)), "", 32f,
             color: ShellPalette.InkSoft);
 
         var view = card.GameObject.AddComponent<PictureView>();

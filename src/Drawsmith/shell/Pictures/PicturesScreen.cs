@@ -25,15 +25,15 @@ public static class PicturesScreen
         var back = ShellUi.RoundButton(panel, "BackButton", ShellIcons.Back, ShellPalette.Sky, ShellPalette.SkyDeep, new Vector2(0f, 1f), new Vector2(20f, -10f), 120f);
         back.OnClick.AddListener(controller.OnClickBack);
 
-        var strip = ShellUi.Box("Tabs", panel, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(900f, PictureTabs.TabSize.Y));
+        var strip = UiBuilder.Box("Tabs", panel, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(900f, PictureTabs.TabSize.Y));
         var tabs = strip.GameObject.AddComponent<PictureTabs>();
-        var pages = ShellUi.Stretch("Pages", panel);
+        var pages = UiBuilder.Stretch("Pages", panel);
         pages.OffsetMin = new Vector2(30f, 40f);
         pages.OffsetMax = new Vector2(-30f, -285f);
         tabs.Pages = pages;
         controller.Tabs = tabs;
 
-        var page = ShellUi.Stretch("MyPictures", pages);
+        var page = UiBuilder.Stretch("MyPictures", pages);
         controller.Grid = Grid(page);
         tabs.AddTab(MyPicturesTab, page.GameObject);
         controller.MyStages = MyStagesLayout.AddTo(tabs, pages);
@@ -43,7 +43,7 @@ public static class PicturesScreen
     /// <summary>The page's clipped scrolling viewport with its (virtual) grid, and the empty state.</summary>
     private static PictureGrid Grid(RectTransform page)
     {
-        var view = ShellUi.Stretch("Viewport", page);
+        var view = UiBuilder.Stretch("Viewport", page);
         var (scroll, content) = ScrollView.Create(view);
 
         var grid = view.GameObject.AddComponent<PictureGrid>();
@@ -56,12 +56,12 @@ public static class PicturesScreen
 
     private static RectTransform EmptyState(RectTransform page)
     {
-        var empty = ShellUi.Centred("Empty", page, new Vector2(0f, 120f), new Vector2(820f, 700f));
-        ShellUi.Picture(empty, ShellArt.Card(ShellPalette.Well, null, radius: 48f, stroke: 0.01f));
-        ShellUi.Picture(ShellUi.Box("Icon", empty, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(260f)), Resources.Load<Easel.Rendering.Sprite>("Gameplay/Icon_Pictures"));
-        ShellUi.Label(ShellUi.Box("Title", empty, new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(740f, 90f)), EmptyTitle, 62f, bold: true,
+        var empty = UiBuilder.Centred("Empty", page, new Vector2(0f, 120f), new Vector2(820f, 700f));
+        UiBuilder.Image(empty, ShellArt.Card(ShellPalette.Well, null, radius: 48f, stroke: 0.01f));
+        UiBuilder.Image(UiBuilder.Box("Icon", empty, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(260f)), Resources.Load<Easel.Rendering.Sprite>("Gameplay/Icon_Pictures"));
+        ShellUi.Label(UiBuilder.Box("Title", empty, new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(740f, 90f)), EmptyTitle, 62f, bold: true,
             color: ShellPalette.Ink, heading: true);
-        var text = ShellUi.Label(ShellUi.Box("Text", empty, new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(680f, 150f)), EmptyText, 40f,
+        var text = ShellUi.Label(UiBuilder.Box("Text", empty, new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(680f, 150f)), EmptyText, 40f,
             color: ShellPalette.InkSoft);
         text.ResizeTextForBestFit = false;
         return empty;

@@ -26,7 +26,7 @@ public static class PopupScreen
         popup.m_Title = title;
         ShadowCopy.Link(title, shadow);
 
-        var body = ShellUi.Stretch("Text", panel);
+        var body = UiBuilder.Stretch("Text", panel);
         body.OffsetMin = new Vector2(70f, 270f);
         body.OffsetMax = new Vector2(-70f, -170f);
         var text = ShellUi.Label(body, "", 50f, TextAnchor.MiddleCenter);

@@ -78,26 +78,21 @@ public sealed class ReviewDialog : Component
 
     private static ReviewDialog Build()
     {
-        var root = new GameObject(ObjectName) { Layer = Easel.Rendering.Layers.NameToLayer("UI") };
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<ReferenceFit>();
-        root.AddComponent<GraphicRaycaster>();
+        var root = ReferenceFit.Canvas(ObjectName, sortingOrder: SortingOrder).GameObject;
         var dialog = root.AddComponent<ReviewDialog>();
-        ShellUi.Picture(ShellUi.Stretch("Shade", root.Transform), null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
+        UiBuilder.Image(UiBuilder.Stretch("Shade", root.Transform), null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
 
-        var panel = ShellUi.Centred("Panel", root.Transform, Vector2.Zero, new Vector2(900f, 760f));
-        ShellUi.Picture(panel, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
+        var panel = UiBuilder.Centred("Panel", root.Transform, Vector2.Zero, new Vector2(900f, 760f));
+        UiBuilder.Image(panel, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
         ShellScreen.Ribbon(panel, Title, ShellPalette.Berry, ShellPalette.CoralDeep, width: 780f, fontSize: 58f);
-        var question = ShellUi.Box("Question", panel, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(780f, 110f));
+        var question = UiBuilder.Box("Question", panel, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(780f, 110f));
         ShellUi.Label(question, Question, 44f);
 
-        var row = ShellUi.Box("Stars", panel, new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(780f, 150f));
+        var row = UiBuilder.Box("Stars", panel, new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(780f, 150f));
         for (var i = 0; i < 5; i++)
         {
-            var star = ShellUi.Box("Star" + (i + 1), row, new Vector2(0.5f), new Vector2((i - 2) * 150f, 0f), new Vector2(140f));
-            var image = ShellUi.Picture(star, ShellArt.Icon(ShellIcons.StarEmpty), raycast: true);
+            var star = UiBuilder.Box("Star" + (i + 1), row, new Vector2(0.5f), new Vector2((i - 2) * 150f, 0f), new Vector2(140f));
+            var image = UiBuilder.Image(star, ShellArt.Icon(ShellIcons.StarEmpty), raycast: true);
             var button = star.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             button.PressedScale = 0.85f;

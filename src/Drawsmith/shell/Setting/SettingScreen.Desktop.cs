@@ -1,5 +1,4 @@
 using System.Numerics;
-using Easel;
 using Easel.UI;
 
 namespace Drawsmith;
@@ -14,20 +13,20 @@ public static partial class SettingScreen
     /// <summary>The row of the pencil's mode: its name and a button that shows the mode and switches it.</summary>
     private static void PencilRow(RectTransform panel, float y)
     {
-        var row = ShellUi.Centred("PencilRow", panel, new Vector2(0f, y), RowSize);
-        ShellUi.Picture(row, ShellArt.Card(ShellPalette.Well, null, radius: 36f, stroke: 0.01f));
-        var iconRect = ShellUi.Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f));
-        ShellUi.Picture(iconRect, ShellArt.Icon(ShellIcons.Pencil));
-        var label = ShellUi.Box("Label", row, new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(220f, 100f));
+        var row = UiBuilder.Centred("PencilRow", panel, new Vector2(0f, y), RowSize);
+        UiBuilder.Image(row, ShellArt.Card(ShellPalette.Well, null, radius: 36f, stroke: 0.01f));
+        var iconRect = UiBuilder.Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f));
+        UiBuilder.Image(iconRect, ShellArt.Icon(ShellIcons.Pencil));
+        var label = UiBuilder.Box("Label", row, new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(220f, 100f));
         ShellUi.Label(label, "Pencil", 58f, TextAnchor.MiddleLeft, bold: true, heading: true);
 
-        var holder = ShellUi.Box("Mode", row, new Vector2(1f, 0.5f), new Vector2(-30f - ModeButtonSize.X / 2f, 0f), ModeButtonSize);
-        var image = ShellUi.Picture(holder, ShellArt.Card(ShellPalette.Sky, null, radius: 50f, stroke: 7f), raycast: true);
+        var holder = UiBuilder.Box("Mode", row, new Vector2(1f, 0.5f), new Vector2(-30f - ModeButtonSize.X / 2f, 0f), ModeButtonSize);
+        var image = UiBuilder.Image(holder, ShellArt.Card(ShellPalette.Sky, null, radius: 50f, stroke: 7f), raycast: true);
         var button = holder.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedScale = ShellUi.PressedScale;
         holder.GameObject.AddComponent<ButtonAudio>();
-        var caption = ShellUi.Stretch("State", holder);
+        var caption = UiBuilder.Stretch("State", holder);
         var text = ShellUi.Label(caption, "", 36f, bold: true, color: ShellPalette.White, heading: true);
         var mode = holder.GameObject.AddComponent<PencilModeSwitch>();
         mode.caption = text;
@@ -38,9 +37,9 @@ public static partial class SettingScreen
     /// <summary>The line that lists the keyboard's shortcuts.</summary>
     private static void ShortcutsLine(RectTransform panel, float y)
     {
-        var title = ShellUi.Centred("ShortcutsTitle", panel, new Vector2(0f, y + 120f), new Vector2(800f, 60f));
+        var title = UiBuilder.Centred("ShortcutsTitle", panel, new Vector2(0f, y + 120f), new Vector2(800f, 60f));
         ShellUi.Label(title, "Keyboard", 44f, bold: true, heading: true);
-        var box = ShellUi.Centred("Shortcuts", panel, new Vector2(0f, y), new Vector2(800f, 170f));
+        var box = UiBuilder.Centred("Shortcuts", panel, new Vector2(0f, y), new Vector2(800f, 170f));
         ShellUi.Label(box, Shortcuts, 36f, color: ShellPalette.InkSoft);
     }
 }

@@ -42,20 +42,20 @@ public static partial class SettingScreen
         privacy.GameObject.AddComponent<ButtonShowConsentForm>().OnShowError += controller.ShowErrorMessage;
 
         ShortcutsLine(panel, -595f);
-        var version = ShellUi.Box("Version", panel, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 60f));
+        var version = UiBuilder.Box("Version", panel, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 60f));
         ShellUi.Label(version, "Version " + GameVersion.Text, 36f, color: ShellPalette.InkSoft);
     }
 
     private static (RectTransform Row, KVToggleSetting Switch) Row(RectTransform panel, string title, string icon, string setting, float y, float fontSize = 58f)
     {
-        var row = ShellUi.Centred(title + "Row", panel, new Vector2(0f, y), RowSize);
-        ShellUi.Picture(row, ShellArt.Card(ShellPalette.Well, null, radius: 36f, stroke: 0.01f));
-        var iconRect = ShellUi.Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f));
-        ShellUi.Picture(iconRect, ShellArt.Icon(icon));
-        var label = ShellUi.Box("Label", row, new Vector2(0f, 0.5f), new Vector2(345f, 0f), new Vector2(330f, 100f));
+        var row = UiBuilder.Centred(title + "Row", panel, new Vector2(0f, y), RowSize);
+        UiBuilder.Image(row, ShellArt.Card(ShellPalette.Well, null, radius: 36f, stroke: 0.01f));
+        var iconRect = UiBuilder.Box("Icon", row, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f));
+        UiBuilder.Image(iconRect, ShellArt.Icon(icon));
+        var label = UiBuilder.Box("Label", row, new Vector2(0f, 0.5f), new Vector2(345f, 0f), new Vector2(330f, 100f));
         ShellUi.Label(label, title, fontSize, TextAnchor.MiddleLeft, bold: true, heading: true);
 
-        var holder = ShellUi.Box("Switch", row, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), SwitchSize);
+        var holder = UiBuilder.Box("Switch", row, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), SwitchSize);
         var toggle = holder.GameObject.AddComponent<KVToggleSetting>();
         toggle.setting = setting;
         toggle.toggleOn = SwitchLook(holder, "On", on: true, () => toggle.Toggle(false)).GameObject;
@@ -66,17 +66,17 @@ public static partial class SettingScreen
     /// <summary>One look of a switch: a pill with its knob at the end of the state and the state's name.</summary>
     private static Button SwitchLook(RectTransform holder, string name, bool on, Action onClick)
     {
-        var look = ShellUi.Stretch(name, holder);
+        var look = UiBuilder.Stretch(name, holder);
         var face = on ? ShellPalette.Leaf : ShellPalette.Stone;
-        var image = ShellUi.Picture(look, ShellArt.Card(face, null, radius: 50f, stroke: 7f), raycast: true);
+        var image = UiBuilder.Image(look, ShellArt.Card(face, null, radius: 50f, stroke: 7f), raycast: true);
         var button = look.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedScale = ShellUi.PressedScale;
         button.OnClick.AddListener(onClick);
         look.GameObject.AddComponent<ButtonAudio>();
-        var knob = ShellUi.Box("Knob", look, new Vector2(on ? 1f : 0f, 0.5f), new Vector2(on ? -55f : 55f, 2f), new Vector2(86f, 94f));
-        ShellUi.Picture(knob, ShellArt.Disc(ShellPalette.White, ShellPalette.CardShade)).PreserveAspect = true;
-        var caption = ShellUi.Box("State", look, new Vector2(on ? 0f : 1f, 0.5f), new Vector2(on ? 62f : -62f, 0f), new Vector2(110f, 80f));
+        var knob = UiBuilder.Box("Knob", look, new Vector2(on ? 1f : 0f, 0.5f), new Vector2(on ? -55f : 55f, 2f), new Vector2(86f, 94f));
+        UiBuilder.Image(knob, ShellArt.Disc(ShellPalette.White, ShellPalette.CardShade)).PreserveAspect = true;
+        var caption = UiBuilder.Box("State", look, new Vector2(on ? 0f : 1f, 0.5f), new Vector2(on ? 62f : -62f, 0f), new Vector2(110f, 80f));
         ShellUi.Label(caption, on ? "ON" : "OFF", 40f, bold: true, color: on ? ShellPalette.White : ShellPalette.Ink, heading: true);
         return button;
     }

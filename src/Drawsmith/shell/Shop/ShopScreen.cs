@@ -26,8 +26,8 @@ public static class ShopScreen
             new Vector2(0f, 1f), new Vector2(20f, -10f), 120f);
         back.OnClick.AddListener(shop.OnClickBack);
 
-        var titleCard = ShellUi.Box("Player", panel, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(880f, 170f));
-        ShellUi.Picture(titleCard, ShellArt.Card(ShellPalette.Well, null, radius: 36f, stroke: 0.01f));
+        var titleCard = UiBuilder.Box("Player", panel, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(880f, 170f));
+        UiBuilder.Image(titleCard, ShellArt.Card(ShellPalette.Well, null, radius: 36f, stroke: 0.01f));
         TitleDisplay.Build(titleCard, "Title", new Vector2(0.5f), new Vector2(0f, 0f), 800f, UserTitle.AvatarSize.Small, animated: false);
 
         var grid = Grid(panel);
@@ -39,7 +39,7 @@ public static class ShopScreen
     /// <summary>The scrolling area below the title: a clipped viewport and a three-column grid that grows with its cells.</summary>
     private static RectTransform Grid(RectTransform panel)
     {
-        var view = ShellUi.Stretch("Items", panel);
+        var view = UiBuilder.Stretch("Items", panel);
         view.OffsetMin = new Vector2(30f, 40f);
         view.OffsetMax = new Vector2(-30f, -310f);
         return ScrollView.Grid(view, CellSize, new Vector2(Spacing), 3, new RectOffset(0f, 0f, 20f, 30f));
@@ -54,8 +54,8 @@ public static class ShopCell
 
     public static ShopItem Build(RectTransform grid, ShopItemData item, Vector2 size)
     {
-        var cell = ShellUi.Box(item.ItemID, grid, new Vector2(0.5f), Vector2.Zero, size);
-        var card = ShellUi.Picture(cell, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 36f, stroke: 7f, lipHeight: 12f), raycast: true);
+        var cell = UiBuilder.Box(item.ItemID, grid, new Vector2(0.5f), Vector2.Zero, size);
+        var card = UiBuilder.Image(cell, ShellArt.Card(ShellPalette.Card, ShellPalette.CardShade, radius: 36f, stroke: 7f, lipHeight: 12f), raycast: true);
         var button = cell.GameObject.AddComponent<Button>();
         button.TargetGraphic = card;
         button.PressedScale = 0.96f;
@@ -64,8 +64,8 @@ public static class ShopCell
         shopItem.ItemData = item;
         button.OnClick.AddListener(shopItem.OnClick);
 
-        var picture = ShellUi.Box("Picture", cell, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(240f));
-        ShellUi.Picture(picture, Resources.Load<Sprite>(PicturePath(item.ItemID))).PreserveAspect = true;
+        var picture = UiBuilder.Box("Picture", cell, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(240f));
+        UiBuilder.Image(picture, Resources.Load<Sprite>(PicturePath(item.ItemID))).PreserveAspect = true;
 
         shopItem._goOwn = Tag(cell, "Own", "USE", ShellPalette.Well, ShellPalette.Ink, null).GameObject;
         shopItem._goEquip = EquipLook(cell).GameObject;
@@ -80,37 +80,37 @@ public static class ShopCell
     /// <summary>A pill at the bottom of the cell with a word (and an icon before it).</summary>
     private static RectTransform Tag(RectTransform cell, string name, string word, Color fill, Color ink, string? icon)
     {
-        var tag = ShellUi.Box(name, cell, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(230f, 74f));
-        ShellUi.Picture(tag, ShellArt.Card(fill, null, radius: 34f, stroke: 6f));
-        var caption = ShellUi.Stretch("Caption", tag);
+        var tag = UiBuilder.Box(name, cell, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(230f, 74f));
+        UiBuilder.Image(tag, ShellArt.Card(fill, null, radius: 34f, stroke: 6f));
+        var caption = UiBuilder.Stretch("Caption", tag);
         caption.OffsetMin = new Vector2(icon is null ? 10f : 84f, 4f);
         caption.OffsetMax = new Vector2(-10f, -4f);
         ShellUi.Label(caption, word, 38f, icon is null ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, bold: true, ink, heading: true);
-        if (icon is not null) ShellUi.Picture(ShellUi.Box("Icon", tag, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(60f)), ShellArt.Icon(icon));
+        if (icon is not null) UiBuilder.Image(UiBuilder.Box("Icon", tag, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(60f)), ShellArt.Icon(icon));
         return tag;
     }
 
     /// <summary>The equipped look: a green frame around the card, a check badge and the word.</summary>
     private static RectTransform EquipLook(RectTransform cell)
     {
-        var look = ShellUi.Stretch("Equip", cell);
-        var frame = ShellUi.Stretch("Frame", look, -8f);
-        ShellUi.Picture(frame, ShellArt.Card(Color.Clear, null, radius: 44f, stroke: 12f, outline: ShellPalette.Leaf));
+        var look = UiBuilder.Stretch("Equip", cell);
+        var frame = UiBuilder.Stretch("Frame", look, -8f);
+        UiBuilder.Image(frame, ShellArt.Card(Color.Clear, null, radius: 44f, stroke: 12f, outline: ShellPalette.Leaf));
         var tag = Tag(look, "Tag", "EQUIPPED", ShellPalette.Leaf, ShellPalette.White, null);
         tag.SizeDelta = new Vector2(250f, 74f);
-        ShellUi.Picture(ShellUi.Box("Check", look, new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(84f)), ShellArt.Icon(ShellIcons.Check));
+        UiBuilder.Image(UiBuilder.Box("Check", look, new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(84f)), ShellArt.Icon(ShellIcons.Check));
         return look;
     }
 
     /// <summary>The locked look: the picture dimmed, a padlock and the unlocking stage lettered with a shadow.</summary>
     private static (RectTransform Look, Text Label, Text Shadow) LockLook(RectTransform cell, RectTransform picture)
     {
-        var look = ShellUi.Stretch("Lock", cell);
-        var veil = ShellUi.Stretch("Veil", look, 7f);
+        var look = UiBuilder.Stretch("Lock", cell);
+        var veil = UiBuilder.Stretch("Veil", look, 7f);
         veil.OffsetMin = new Vector2(7f, 19f);
-        ShellUi.Picture(veil, ShellArt.Card(ShellPalette.Ink, null, radius: 30f, stroke: 0.01f), new Color(1f, 1f, 1f, 0.45f));
-        ShellUi.Picture(ShellUi.Box("Padlock", look, new Vector2(0.5f, 1f), new Vector2(0f, picture.AnchoredPosition.Y), new Vector2(120f)), ShellArt.Icon(ShellIcons.Lock));
-        var text = ShellUi.Box("Level", look, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(270f, 80f));
+        UiBuilder.Image(veil, ShellArt.Card(ShellPalette.Ink, null, radius: 30f, stroke: 0.01f), new Color(1f, 1f, 1f, 0.45f));
+        UiBuilder.Image(UiBuilder.Box("Padlock", look, new Vector2(0.5f, 1f), new Vector2(0f, picture.AnchoredPosition.Y), new Vector2(120f)), ShellArt.Icon(ShellIcons.Lock));
+        var text = UiBuilder.Box("Level", look, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(270f, 80f));
         var (label, shadow) = ShellUi.ShadowLabel(text, "", 48f, ShellPalette.White, ShellPalette.Ink, drop: 5f);
         return (look, label, shadow);
     }

@@ -32,15 +32,15 @@ public sealed class LoadingController : Controller
         var root = new GameObject(LOADING_SCENE_NAME);
         var controller = root.AddComponent<LoadingController>();
         var canvas = StartupUi.Canvas(root);
-        StartupUi.Fill(StartupUi.Stretch("Dim", canvas), new Color(0f, 0f, 0f, 0.55f), blocksPointer: true);
-        var card = StartupUi.Box("Card", canvas, Vector2.Zero, new Vector2(300, 300));
-        StartupUi.Fill(card, Color.White, StartupUi.RoundedRect(new Vector2(300, 300), 64, StartupUi.Paper, 6));
+        UiBuilder.Image(UiBuilder.Stretch("Dim", canvas), null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var card = UiBuilder.Centred("Card", canvas, Vector2.Zero, new Vector2(300, 300));
+        UiBuilder.Image(card, StartupUi.RoundedRect(new Vector2(300, 300), 64, StartupUi.Paper, 6));
         var dot = StartupUi.RoundedRect(new Vector2(44, 44), 22, StartupUi.Coral);
         for (var i = 0; i < DotCount; i++)
         {
             var angle = MathF.Tau * i / DotCount;
             var at = new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 92f;
-            controller._dots.Add(StartupUi.Fill(StartupUi.Box("Dot " + i, card, at, new Vector2(38, 38)), StartupUi.Coral, dot));
+            controller._dots.Add(UiBuilder.Image(UiBuilder.Centred("Dot " + i, card, at, new Vector2(38, 38)), dot, StartupUi.Coral));
         }
         controller.Paint();
     }

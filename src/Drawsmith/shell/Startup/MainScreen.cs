@@ -19,17 +19,17 @@ internal static class MainScreen
         var controller = root.AddComponent<MainController>();
         controller.FullScreen = true;
         var canvas = StartupUi.Canvas(root);
-        StartupUi.Fill(StartupUi.Stretch("Background", canvas), StartupUi.Paper, blocksPointer: true);
+        UiBuilder.Image(UiBuilder.Stretch("Background", canvas), null, StartupUi.Paper, raycast: true);
 
-        var sun = StartupUi.Box("Sun", canvas, new Vector2(0, 260), new Vector2(880, 880));
-        StartupUi.Fill(sun, Color.White, StartupUi.RoundedRect(new Vector2(880, 880), 440, StartupUi.Cream));
+        var sun = UiBuilder.Centred("Sun", canvas, new Vector2(0, 260), new Vector2(880, 880));
+        UiBuilder.Image(sun, StartupUi.RoundedRect(new Vector2(880, 880), 440, StartupUi.Cream));
 
         // The pictures are read on the frames after the first, so the splash shows before any SVG is read.
         var art = new List<(Image, string)>();
         for (var i = 0; i < FanPencils.Length; i++)
         {
             var offset = i - 1;
-            var pencil = StartupUi.Box("Pencil " + i, canvas, new Vector2(offset * 230, 250 - Math.Abs(offset) * 40), new Vector2(460, 460));
+            var pencil = UiBuilder.Centred("Pencil " + i, canvas, new Vector2(offset * 230, 250 - Math.Abs(offset) * 40), new Vector2(460, 460));
             art.Add((StartupUi.ArtSlot(pencil), FanPencils[i]));
             pencil.LocalRotation = -offset * 18f;
         }
@@ -37,24 +37,24 @@ internal static class MainScreen
         var places = new[] { new Vector2(-380, 620), new Vector2(380, 640), new Vector2(-400, -120), new Vector2(400, -100) };
         for (var i = 0; i < Clients.Length; i++)
         {
-            var client = StartupUi.Box("Client " + i, canvas, places[i], new Vector2(190, 190));
+            var client = UiBuilder.Centred("Client " + i, canvas, places[i], new Vector2(190, 190));
             art.Add((StartupUi.ArtSlot(client), Clients[i]));
         }
         StartupUi.ShowArtLater(art);
 
-        StartupUi.Label(StartupUi.Box("Title", canvas, new Vector2(0, -320), new Vector2(1000, 200)), "Drawsmith", 150, FontStyle.Bold);
-        StartupUi.Label(StartupUi.Box("Tagline", canvas, new Vector2(0, -450), new Vector2(1000, 80)), "Trace the lines, colour the picture.", 48);
+        StartupUi.Label(UiBuilder.Centred("Title", canvas, new Vector2(0, -320), new Vector2(1000, 200)), "Drawsmith", 150, FontStyle.Bold);
+        StartupUi.Label(UiBuilder.Centred("Tagline", canvas, new Vector2(0, -450), new Vector2(1000, 80)), "Trace the lines, colour the picture.", 48);
 
         var trackSize = new Vector2(760, 64);
-        var track = StartupUi.Box("Loading Bar", canvas, new Vector2(0, -700), trackSize);
-        StartupUi.Fill(track, Color.White, StartupUi.RoundedRect(trackSize, 32, StartupUi.Track, 6));
+        var track = UiBuilder.Centred("Loading Bar", canvas, new Vector2(0, -700), trackSize);
+        UiBuilder.Image(track, StartupUi.RoundedRect(trackSize, 32, StartupUi.Track, 6));
         var fillSize = trackSize - new Vector2(20, 20);
-        var fill = StartupUi.Box("Fill", track, Vector2.Zero, fillSize);
-        var fillImage = StartupUi.Fill(fill, Color.White, StartupUi.RoundedRect(fillSize, fillSize.Y / 2f, StartupUi.Leaf));
+        var fill = UiBuilder.Centred("Fill", track, Vector2.Zero, fillSize);
+        var fillImage = UiBuilder.Image(fill, StartupUi.RoundedRect(fillSize, fillSize.Y / 2f, StartupUi.Leaf));
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         controller.SliderImg = fillImage;
-        StartupUi.Label(StartupUi.Box("Loading Caption", canvas, new Vector2(0, -790), new Vector2(600, 70)), "Sharpening the pencils…", 40);
+        StartupUi.Label(UiBuilder.Centred("Loading Caption", canvas, new Vector2(0, -790), new Vector2(600, 70)), "Sharpening the pencils…", 40);
     }
 }

@@ -54,16 +54,16 @@ public sealed class PolicyController : Controller
         var controller = root.AddComponent<PolicyController>();
         var canvas = StartupUi.Canvas(root);
         var size = new Vector2(900, 1020);
-        var card = StartupUi.Box("Card", canvas, new Vector2(0, 40), size);
-        StartupUi.Fill(card, Color.White, StartupUi.RoundedRect(size, 72, StartupUi.Paper, 8), blocksPointer: true);
+        var card = UiBuilder.Centred("Card", canvas, new Vector2(0, 40), size);
+        UiBuilder.Image(card, StartupUi.RoundedRect(size, 72, StartupUi.Paper, 8), raycast: true);
         var transition = card.GameObject.AddComponent<SceneDefaultAnimation>();
         transition.Type = SceneDefaultAnimation.AnimationType.SlideFromBottom;
         controller.Animation = transition;
 
-        var badge = StartupUi.Box("Badge", card, new Vector2(0, 370), new Vector2(220, 220));
-        StartupUi.Fill(badge, Color.White, StartupUi.Art("ReciveItems/Pencil_00"));
-        StartupUi.Label(StartupUi.Box("Title", card, new Vector2(0, 200), new Vector2(800, 110)), "Your privacy", 76, FontStyle.Bold);
-        var body = StartupUi.Label(StartupUi.Box("Body", card, new Vector2(0, 20), new Vector2(760, 250)),
+        var badge = UiBuilder.Centred("Badge", card, new Vector2(0, 370), new Vector2(220, 220));
+        UiBuilder.Image(badge, StartupUi.Art("ReciveItems/Pencil_00"));
+        StartupUi.Label(UiBuilder.Centred("Title", card, new Vector2(0, 200), new Vector2(800, 110)), "Your privacy", 76, FontStyle.Bold);
+        var body = StartupUi.Label(UiBuilder.Centred("Body", card, new Vector2(0, 20), new Vector2(760, 250)),
             "Drawsmith saves your drawings and progress on this device and uses analytics and ads to stay free. " +
             "Read how we handle your data in our privacy policy.", 40);
         body.HorizontalOverflow = HorizontalWrapMode.Wrap;

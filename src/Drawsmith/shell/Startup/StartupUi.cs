@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Easel;
 using Easel.Rendering;
@@ -22,79 +21,27 @@ internal static class StartupUi
     private static readonly EngineLocal<Dictionary<string, Sprite>> Rounded = new(() => new());
 
     /// <summary>The root of a screen: its controller's object with a canvas that keeps the whole reference layout on screen.</summary>
-    public static RectTransform Canvas(GameObject root)
-    {
-        var canvasObject = new GameObject("Canvas", root.Transform) { Layer = Layers.NameToLayer("UI") };
-        var rect = canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<ReferenceFit>();
-        canvasObject.AddComponent<GraphicRaycaster>();
-        return rect;
-    }
+    public static RectTransform Canvas(GameObject root) => ReferenceFit.Canvas("Canvas", root.Transform).RectTransform;
 
-    /// <summary>A box of a fixed size, centred on its anchor (the parent's centre unless given).</summary>
-    public static RectTransform Box(string name, Transform parent, Vector2 at, Vector2 size, Vector2? anchor = null)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.GameObject.Layer = parent.GameObject.Layer;
-        var a = anchor ?? new Vector2(0.5f);
-        rt.AnchorMin = a;
-        rt.AnchorMax = a;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
-
-    /// <summary>A box stretched over its parent.</summary>
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.GameObject.Layer = parent.GameObject.Layer;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = Vector2.Zero;
-        rt.OffsetMax = Vector2.Zero;
-        return rt;
-    }
-
-    public static Image Fill(RectTransform rt, Color color, Sprite? sprite = null, bool blocksPointer = false)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = blocksPointer;
-        return image;
-    }
-
-    public static Text Label(RectTransform rt, string content, int fontSize, FontStyle style = FontStyle.Normal, Color? color = null)
-    {
-        var text = rt.GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.FontStyle = style;
-        text.Color = color ?? Ink;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
+    public static Text Label(RectTransform rt, string content, int fontSize, FontStyle style = FontStyle.Normal, Color? color = null) =>
+        UiBuilder.Label(rt, content, fontSize, color ?? Ink, style: style);
 
     /// <summary>A rounded button with a caption; a tap calls <paramref name="onClick"/>.</summary>
     public static Button Button(string name, Transform parent, Vector2 at, Vector2 size, Color background, string caption, Color captionColor, Action onClick)
     {
-        var rt = Box(name, parent, at, size);
-        Fill(rt, Color.White, RoundedRect(size, size.Y / 2f, background), blocksPointer: true);
+        var rt = UiBuilder.Centred(name, parent, at, size);
+        UiBuilder.Image(rt, RoundedRect(size, size.Y / 2f, background), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.PressedScale = 0.94f;
         button.OnClick.AddListener(onClick);
-        Label(Stretch("Caption", rt), caption, (int)(size.Y * 0.42f), FontStyle.Bold, captionColor);
+        Label(UiBuilder.Stretch("Caption", rt), caption, (int)(size.Y * 0.42f), FontStyle.Bold, captionColor);
         return button;
     }
 
     /// <summary>A rounded rectangle of this size and colour, with an ink rim; made once and reused.</summary>
     public static Sprite RoundedRect(Vector2 size, float radius, Color color, float rim = 0f)
     {
-        var key = string.Create(CultureInfo.InvariantCulture, $"{size.X}x{size.Y}r{radius}c{color}rim{rim}");
+        var key = FormattableString.Invariant($"{size.X}x{size.Y}r{radius}c{color}rim{rim}");
         var made = Rounded.Value;
         if (made.TryGetValue(key, out var cached)) return cached;
         // Drawn directly rather than through the SVG reader: the splash's first frame needs no SVG at all.
@@ -110,7 +57,7 @@ internal static class StartupUi
     /// <summary>An empty, hidden picture in this box, for <see cref="ShowArtLater"/> to fill.</summary>
     public static Image ArtSlot(RectTransform rt)
     {
-        var image = Fill(rt, new Color(1f, 1f, 1f, 0f));
+        var image = UiBuilder.Image(rt, null, new Color(1f, 1f, 1f, 0f));
         image.PreserveAspect = true;
         image.Enabled = false;
         return image;

@@ -16,13 +16,13 @@ public static class TitleDisplay
         UserTitle.AvatarSize size, bool animated)
     {
         var avatarSide = size == UserTitle.AvatarSize.Medium ? 256f : 128f;
-        var root = ShellUi.Box(name, parent, anchor, at, new Vector2(width, avatarSide));
+        var root = UiBuilder.Box(name, parent, anchor, at, new Vector2(width, avatarSide));
         var display = root.GameObject.AddComponent<UserShowTitle>();
         display._size = size;
         display._hasTransition = animated;
 
-        var avatar = ShellUi.Box("Avatar", root, new Vector2(0f, 0.5f), new Vector2(avatarSide / 2f, 0f), new Vector2(avatarSide));
-        display._avatar = ShellUi.Picture(avatar, null);
+        var avatar = UiBuilder.Box("Avatar", root, new Vector2(0f, 0.5f), new Vector2(avatarSide / 2f, 0f), new Vector2(avatarSide));
+        display._avatar = UiBuilder.Image(avatar, null);
         display._avatar.PreserveAspect = true;
         display._avatar.Enabled = false;
         // The native size of the badge is taken around the centre of its place.
@@ -30,15 +30,15 @@ public static class TitleDisplay
 
         var infoLeft = avatarSide + 30f;
         var infoWidth = width - infoLeft;
-        var title = ShellUi.Box("Title", root, new Vector2(0f, 0.5f), new Vector2(infoLeft + infoWidth / 2f, avatarSide * 0.2f), new Vector2(infoWidth, 70f));
+        var title = UiBuilder.Box("Title", root, new Vector2(0f, 0.5f), new Vector2(infoLeft + infoWidth / 2f, avatarSide * 0.2f), new Vector2(infoWidth, 70f));
         display._title = ShellUi.Label(title, "", 52f, TextAnchor.MiddleLeft, bold: true, heading: true);
 
         var barHeight = 50f;
         var barWidth = infoWidth - 150f;
-        var bar = ShellUi.Box("Progress", root, new Vector2(0f, 0.5f), new Vector2(infoLeft + barWidth / 2f, -avatarSide * 0.2f), new Vector2(barWidth, barHeight));
-        ShellUi.Picture(bar, ShellArt.Bar(barWidth, barHeight, ShellPalette.Well, outline: true));
-        var fill = ShellUi.Stretch("Fill", bar, 6f);
-        var fillImage = ShellUi.Picture(fill, ShellArt.Bar(barWidth - 12f, barHeight - 12f, ShellPalette.Gold, outline: false));
+        var bar = UiBuilder.Box("Progress", root, new Vector2(0f, 0.5f), new Vector2(infoLeft + barWidth / 2f, -avatarSide * 0.2f), new Vector2(barWidth, barHeight));
+        UiBuilder.Image(bar, ShellArt.Bar(barWidth, barHeight, ShellPalette.Well, outline: true));
+        var fill = UiBuilder.Stretch("Fill", bar, 6f);
+        var fillImage = UiBuilder.Image(fill, ShellArt.Bar(barWidth - 12f, barHeight - 12f, ShellPalette.Gold, outline: false));
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         var slider = bar.GameObject.AddComponent<Slider>();
@@ -47,7 +47,7 @@ public static class TitleDisplay
         slider.FillRect = fill;
         display._slider = slider;
 
-        var ratio = ShellUi.Box("Ratio", root, new Vector2(1f, 0.5f), new Vector2(-65f, -avatarSide * 0.2f), new Vector2(130f, 60f));
+        var ratio = UiBuilder.Box("Ratio", root, new Vector2(1f, 0.5f), new Vector2(-65f, -avatarSide * 0.2f), new Vector2(130f, 60f));
         display._ratioText = ShellUi.Label(ratio, "0%", 44f, TextAnchor.MiddleRight, bold: true, heading: true);
         AuthorCurrentTitle(display);
         return display;

@@ -12,6 +12,14 @@ public sealed class ReferenceFit : Component
 {
     private CanvasScaler? _scaler;
 
+    /// <summary>A canvas of the game: <see cref="UiBuilder.Canvas"/> fitted to keep the whole reference layout on screen.</summary>
+    public static Canvas Canvas(string name, Transform? parent = null, int sortingOrder = 0)
+    {
+        var canvas = UiBuilder.Canvas(name, parent, sortingOrder);
+        canvas.AddComponent<ReferenceFit>();
+        return canvas;
+    }
+
     protected override void Awake()
     {
         _scaler = GetComponent<CanvasScaler>() ?? AddComponent<CanvasScaler>();

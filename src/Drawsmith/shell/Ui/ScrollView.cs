@@ -9,12 +9,12 @@ public static class ScrollView
 {
     public static (ScrollRect Scroll, RectTransform Content) Create(RectTransform view)
     {
-        ShellUi.Picture(view, null, Color.Clear, raycast: true);
+        UiBuilder.Image(view, null, Color.Clear, raycast: true);
         view.GameObject.AddComponent<RectMask2D>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Vertical = true;
-        var content = ShellUi.Box("Content", view, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        var content = UiBuilder.Box("Content", view, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brevant.Utils;
 using Easel;
-using Easel.Rendering;
 using Easel.UI;
 using Navra.View;
 
@@ -33,16 +32,11 @@ public sealed class ShellScreen
     /// <summary>Starts a screen: its root with a <typeparamref name="T"/>, the canvas and the safe area.</summary>
     public static ShellScreen Create<T>(string sceneName, out T controller) where T : Controller, new()
     {
-        var ui = Layers.NameToLayer("UI");
         var root = new GameObject(sceneName);
         controller = root.AddComponent<T>();
-        var canvasObject = new GameObject("Canvas", root.Transform) { Layer = ui };
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<ReferenceFit>();
-        canvasObject.AddComponent<GraphicRaycaster>();
-        var safe = ShellUi.Stretch("SafeArea", canvasObject.Transform);
+        var canvas = ReferenceFit.Canvas("Canvas", root.Transform);
+        var canvasObject = canvas.GameObject;
+        var safe = UiBuilder.Stretch("SafeArea", canvasObject.Transform);
         var resizer = canvasObject.AddComponent<CanvasSafeAreaResizer>();
         // A shell screen stays portrait on a wider screen: its content in the centred column, its
         // backdrops (on the canvas itself) across the whole screen.
@@ -59,13 +53,13 @@ public sealed class ShellScreen
     public RectTransform Panel(Vector2 size, SceneDefaultAnimation.AnimationType transition = SceneDefaultAnimation.AnimationType.Scale,
         Color? fill = null)
     {
-        var holder = ShellUi.Centred("Panel", Safe, Vector2.Zero, size);
+        var holder = UiBuilder.Centred("Panel", Safe, Vector2.Zero, size);
         var animation = holder.GameObject.AddComponent<SceneDefaultAnimation>();
         animation.Type = transition;
         animation.ShowEaseType = transition == SceneDefaultAnimation.AnimationType.Scale ? Tweener.EaseType.easeOutBack : Tweener.EaseType.easeOutExpo;
         animation.HideEaseType = transition == SceneDefaultAnimation.AnimationType.Scale ? Tweener.EaseType.easeInBack : Tweener.EaseType.easeInExpo;
-        var card = ShellUi.Stretch("Card", holder);
-        ShellUi.Picture(card, ShellArt.Card(fill ?? ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
+        var card = UiBuilder.Stretch("Card", holder);
+        UiBuilder.Image(card, ShellArt.Card(fill ?? ShellPalette.Card, ShellPalette.CardShade, radius: 56f, stroke: 9f, lipHeight: 18f), raycast: true);
         return holder;
     }
 
@@ -75,9 +69,9 @@ public sealed class ShellScreen
     /// </summary>
     public static (Text Label, Text Shadow) Ribbon(RectTransform panel, string title, Color face, Color lip, float width = 620f, float fontSize = 68f)
     {
-        var ribbon = ShellUi.Box("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(width, 150f));
-        ShellUi.Picture(ribbon, ShellArt.Button(face, lip));
-        var caption = ShellUi.Stretch("Title", ribbon);
+        var ribbon = UiBuilder.Box("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(width, 150f));
+        UiBuilder.Image(ribbon, ShellArt.Button(face, lip));
+        var caption = UiBuilder.Stretch("Title", ribbon);
         caption.OffsetMin = new Vector2(30f, 22f);
         caption.OffsetMax = new Vector2(-30f, -8f);
         return ShellUi.ShadowLabel(caption, title, fontSize, ShellPalette.White, lip, drop: 6f);

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Easel;
-using Easel.Rendering;
 using Easel.UI;
 
 namespace Drawsmith;
 
 /// <summary>
-/// Builders of the screens' interface pieces in the house look: rectangles, pictures, labels with an
-/// optional drop shadow, big candy buttons with a caption and round icon buttons. Sizes are canvas units
-/// of the 1080 × 1920 reference.
+/// Builders of the screens' interface pieces in the house look, on top of <see cref="UiBuilder"/>: labels in
+/// ink with an optional drop shadow, big candy buttons with a caption and round icon buttons. Sizes are
+/// canvas units of the 1080 × 1920 reference.
 /// </summary>
 public static class ShellUi
 {
@@ -18,56 +17,12 @@ public static class ShellUi
     /// <summary>Scale of a button while pressed.</summary>
     public const float PressedScale = 0.93f;
 
-    /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent, its centre <paramref name="at"/> from there.</summary>
-    public static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.GameObject.Layer = parent.GameObject.Layer;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
-
-    /// <summary>A rectangle centred in its parent.</summary>
-    public static RectTransform Centred(string name, Transform parent, Vector2 at, Vector2 size) => Box(name, parent, new Vector2(0.5f), at, size);
-
-    /// <summary>A rectangle covering its parent, inset by <paramref name="inset"/> on every side.</summary>
-    public static RectTransform Stretch(string name, Transform parent, float inset = 0f)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.GameObject.Layer = parent.GameObject.Layer;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = new Vector2(inset);
-        rt.OffsetMax = new Vector2(-inset);
-        return rt;
-    }
-
-    /// <summary>An image of <paramref name="sprite"/> (sliced when it has borders) or of the plain colour.</summary>
-    public static Image Picture(RectTransform rt, Sprite? sprite, Color? color = null, bool raycast = false)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sprite is { Border: var b } && b != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
-        image.Color = color ?? Color.White;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
     /// <summary>A label in ink; headings use <see cref="HeadingFont"/>.</summary>
     public static Text Label(RectTransform rt, string content, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter,
         bool bold = false, Color? color = null, bool heading = false)
     {
-        var text = rt.GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        var text = UiBuilder.Label(rt, content, fontSize, color ?? ShellPalette.Ink, alignment, bold ? FontStyle.Bold : FontStyle.Normal);
         text.FontFamily = heading ? HeadingFont : null;
-        text.Alignment = alignment;
-        text.Color = color ?? ShellPalette.Ink;
-        text.RaycastTarget = false;
         return text;
     }
 
@@ -77,10 +32,10 @@ public static class ShellUi
     /// </summary>
     public static (Text Label, Text Shadow) ShadowLabel(RectTransform rt, string content, float fontSize, Color color, Color shadowColor, float drop = 6f)
     {
-        var shadowRect = Stretch("Shadow", rt);
+        var shadowRect = UiBuilder.Stretch("Shadow", rt);
         shadowRect.AnchoredPosition = new Vector2(0f, -drop);
         var shadow = Label(shadowRect, content, fontSize, TextAnchor.MiddleCenter, bold: true, shadowColor, heading: true);
-        var faceRect = Stretch("Face", rt);
+        var faceRect = UiBuilder.Stretch("Face", rt);
         var face = Label(faceRect, content, fontSize, TextAnchor.MiddleCenter, bold: true, color, heading: true);
         // Both copies shrink alike when the text is longer than its place, so they stay on one line together.
         foreach (var text in new[] { face, shadow })
@@ -99,21 +54,21 @@ public static class ShellUi
     public static Button CandyButton(Transform parent, string name, string caption, Color face, Color lip, Vector2 anchor, Vector2 at, Vector2 size,
         string? icon = null, float fontSize = 60f)
     {
-        var rt = Box(name, parent, anchor, at, size);
-        var image = Picture(rt, ShellArt.Button(face, lip), raycast: true);
+        var rt = UiBuilder.Box(name, parent, anchor, at, size);
+        var image = UiBuilder.Image(rt, ShellArt.Button(face, lip), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedScale = PressedScale;
         rt.GameObject.AddComponent<ButtonAudio>();
-        var captionRect = Stretch("Caption", rt);
+        var captionRect = UiBuilder.Stretch("Caption", rt);
         // The lip takes the bottom 14 units: the caption sits on the face.
         captionRect.OffsetMin = new Vector2(icon is null ? 24f : 24f + size.Y * 0.62f, 20f);
         captionRect.OffsetMax = new Vector2(-24f, -6f);
         ShadowLabel(captionRect, caption, fontSize, ShellPalette.White, lip, drop: 5f);
         if (icon is not null)
         {
-            var iconRect = Box("Icon", rt, new Vector2(0f, 0.5f), new Vector2(28f + size.Y * 0.32f, 6f), new Vector2(size.Y * 0.62f));
-            Picture(iconRect, ShellArt.Icon(icon));
+            var iconRect = UiBuilder.Box("Icon", rt, new Vector2(0f, 0.5f), new Vector2(28f + size.Y * 0.32f, 6f), new Vector2(size.Y * 0.62f));
+            UiBuilder.Image(iconRect, ShellArt.Icon(icon));
         }
         return button;
     }
@@ -121,23 +76,23 @@ public static class ShellUi
     /// <summary>A round button with an icon in the middle.</summary>
     public static Button RoundButton(Transform parent, string name, string icon, Color face, Color lip, Vector2 anchor, Vector2 at, float diameter = 130f)
     {
-        var rt = Box(name, parent, anchor, at, new Vector2(diameter, diameter * 130f / 120f));
-        var image = Picture(rt, ShellArt.Disc(face, lip), raycast: true);
+        var rt = UiBuilder.Box(name, parent, anchor, at, new Vector2(diameter, diameter * 130f / 120f));
+        var image = UiBuilder.Image(rt, ShellArt.Disc(face, lip), raycast: true);
         image.PreserveAspect = true;
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedScale = PressedScale;
         rt.GameObject.AddComponent<ButtonAudio>();
-        var iconRect = Box("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0f, -diameter * 0.5f), new Vector2(diameter * 0.62f));
-        Picture(iconRect, ShellArt.Icon(icon));
+        var iconRect = UiBuilder.Box("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0f, -diameter * 0.5f), new Vector2(diameter * 0.62f));
+        UiBuilder.Image(iconRect, ShellArt.Icon(icon));
         return button;
     }
 
     /// <summary>A clear rectangle that takes every touch (and reports taps) without drawing anything.</summary>
     public static Button Catcher(Transform parent, string name)
     {
-        var rt = Stretch(name, parent);
-        var image = Picture(rt, null, Color.Clear, raycast: true);
+        var rt = UiBuilder.Stretch(name, parent);
+        var image = UiBuilder.Image(rt, null, Color.Clear, raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Transition = SelectableTransition.None;

@@ -37,31 +37,26 @@ internal static class PanelKit
         var root = OverlayBuilder.Canvas(name, sortingOrder);
         // The screen manager's camera set-up leaves this canvas drawn over everything.
         root.AddComponent<DontChangeCanvasCamera>();
-        OverlayBuilder.Image(OverlayBuilder.Fill("Shade", root.Transform), new Color(0f, 0f, 0f, 0.6f));
+        UiBuilder.Image(UiBuilder.Stretch("Shade", root.Transform), null, new Color(0f, 0f, 0f, 0.6f), raycast: true);
         return root;
     }
 
     /// <summary>A rounded card centred on its parent.</summary>
     public static RectTransform Card(Transform parent, Vector2 size)
     {
-        var card = OverlayBuilder.Box("Card", parent, Centre, Vector2.Zero, size);
+        var card = UiBuilder.Box("Card", parent, Centre, Vector2.Zero, size);
         Rounded(card, Paper);
         return card;
     }
 
     public static Text Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize,
-        TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
-    {
-        var label = OverlayBuilder.Label(OverlayBuilder.Box(name, parent, Centre, position, size), fontSize, alignment, style);
-        label.Content = text;
-        label.Color = Ink;
-        return label;
-    }
+        TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal) =>
+        UiBuilder.Label(UiBuilder.Box(name, parent, Centre, position, size), text, fontSize, Ink, alignment, style);
 
     /// <summary>A rounded button; <paramref name="fill"/> null keeps the overlays' accent colour with a white caption.</summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 position, Vector2 size, Color? fill, Action onClick)
     {
-        var box = OverlayBuilder.Box(name, parent, Centre, position, size);
+        var box = UiBuilder.Box(name, parent, Centre, position, size);
         var button = OverlayBuilder.Button(box, caption);
         var image = button.GetComponent<Image>()!;
         image.Sprite = RoundedSprite();
@@ -78,7 +73,7 @@ internal static class PanelKit
 
     public static InputField Field(Transform parent, string name, Vector2 position, Vector2 size, string placeholder)
     {
-        var box = OverlayBuilder.Box(name, parent, Centre, position, size);
+        var box = UiBuilder.Box(name, parent, Centre, position, size);
         Rounded(box, Color.White);
         var field = box.GameObject.AddComponent<InputField>();
         var inset = new Vector2(size.X - 48f, size.Y);
@@ -99,12 +94,7 @@ internal static class PanelKit
         go.DontDestroyOnLoad();
     }
 
-    private static void Rounded(RectTransform box, Color color)
-    {
-        var image = OverlayBuilder.Image(box, color);
-        image.Sprite = RoundedSprite();
-        image.Type = ImageType.Sliced;
-    }
+    private static void Rounded(RectTransform box, Color color) => UiBuilder.Image(box, RoundedSprite(), color, raycast: true);
 
     private static Sprite? RoundedSprite()
     {
