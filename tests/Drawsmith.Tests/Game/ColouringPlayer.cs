@@ -110,7 +110,8 @@ internal static class ColouringPlayer
         var step = rig.Pick(index);
         Assert.True(rig.Rub(() => step.CanComplete), $"{step.name} never became complete");
         rig.Confirm();
-        rig.RunUntil(() => step.IsComplete, Frames(200), $"{step.name} did not complete after the confirm");
+        // The region completes when the ad layer answers whether an interstitial loaded, from its own thread.
+        rig.RunUntil(() => step.IsComplete, Workers, $"{step.name} did not complete after the confirm");
     }
 
     /// <summary>Points 0.3 world units apart over the left <paramref name="coverage"/> of the region's cover, rows 0.3 apart.</summary>
