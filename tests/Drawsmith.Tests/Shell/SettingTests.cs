@@ -57,6 +57,26 @@ public sealed class SettingTests : ShellTest
     }
 
     [Fact]
+    public void The_keyboard_list_moves_up_into_the_place_of_a_privacy_button_that_hides_itself()
+    {
+        OpenSettings();
+        var privacy = Named<Button>("PrivacyButton").GameObject;
+        var keyboard = (RectTransform)Named<ClosesGapOf>("Keyboard").Transform;
+        privacy.SetActive(true);
+        Host.Tick();
+        var belowButton = keyboard.AnchoredPosition;
+
+        privacy.SetActive(false);
+        Host.Tick();
+        Assert.True(keyboard.AnchoredPosition.Y > belowButton.Y + 50f, $"the list stays at {keyboard.AnchoredPosition} with the button hidden");
+        Assert.Equal(belowButton.X, keyboard.AnchoredPosition.X);
+
+        privacy.SetActive(true);
+        Host.Tick();
+        Assert.Equal(belowButton, keyboard.AnchoredPosition);
+    }
+
+    [Fact]
     public void Switching_sound_off_saves_the_three_switches_in_order_and_flushes_them_to_disk()
     {
         OpenSettings();

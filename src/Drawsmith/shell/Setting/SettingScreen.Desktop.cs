@@ -1,4 +1,5 @@
 using System.Numerics;
+using Easel;
 using Easel.UI;
 
 namespace Drawsmith;
@@ -27,19 +28,25 @@ public static partial class SettingScreen
         button.PressedScale = ShellUi.PressedScale;
         holder.GameObject.AddComponent<ButtonAudio>();
         var caption = UiBuilder.Stretch("State", holder);
-        var text = ShellUi.Label(caption, "", 36f, bold: true, color: ShellPalette.White, heading: true);
+        var text = ShellUi.Label(caption, "", 33f, bold: true, color: ShellPalette.White, heading: true);
         var mode = holder.GameObject.AddComponent<PencilModeSwitch>();
         mode.caption = text;
         button.OnClick.AddListener(mode.Switch);
         Tooltip.On(button, "Click to switch");
     }
 
-    /// <summary>The line that lists the keyboard's shortcuts.</summary>
-    private static void ShortcutsLine(RectTransform panel, float y)
+    /// <summary>
+    /// The block that lists the keyboard's shortcuts, at <paramref name="y"/> below the privacy button, or
+    /// up at <paramref name="yWithoutPrivacy"/> once that button has hidden itself.
+    /// </summary>
+    private static void ShortcutsLine(RectTransform panel, GameObject privacy, float y, float yWithoutPrivacy)
     {
-        var title = UiBuilder.Centred("ShortcutsTitle", panel, new Vector2(0f, y + 120f), new Vector2(800f, 60f));
+        var block = UiBuilder.Centred("Keyboard", panel, new Vector2(0f, y), new Vector2(800f, 290f));
+        var title = UiBuilder.Centred("ShortcutsTitle", block, new Vector2(0f, 120f), new Vector2(800f, 60f));
         ShellUi.Label(title, "Keyboard", 44f, bold: true, heading: true);
-        var box = UiBuilder.Centred("Shortcuts", panel, new Vector2(0f, y), new Vector2(800f, 170f));
+        var box = UiBuilder.Centred("Shortcuts", block, Vector2.Zero, new Vector2(800f, 170f));
         ShellUi.Label(box, Shortcuts, 36f, color: ShellPalette.InkSoft);
+        var gap = block.GameObject.AddComponent<ClosesGapOf>();
+        (gap.other, gap.whileShown, gap.whileHidden) = (privacy, new Vector2(0f, y), new Vector2(0f, yWithoutPrivacy));
     }
 }

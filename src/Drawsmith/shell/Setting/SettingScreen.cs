@@ -41,7 +41,7 @@ public static partial class SettingScreen
             new Vector2(0.5f, 0.5f), new Vector2(0f, -345f), new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
         privacy.GameObject.AddComponent<ButtonShowConsentForm>().OnShowError += controller.ShowErrorMessage;
 
-        ShortcutsLine(panel, -595f);
+        ShortcutsLine(panel, privacy.GameObject, -595f, -515f);
         var version = UiBuilder.Box("Version", panel, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 60f));
         ShellUi.Label(version, "Version " + GameVersion.Text, 36f, color: ShellPalette.InkSoft);
     }
