@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Drawsmith.Tests.Support;
 using Easel;
@@ -61,19 +62,26 @@ public sealed class SettingTests : ShellTest
     {
         OpenSettings();
         var privacy = Named<Button>("PrivacyButton").GameObject;
-        var keyboard = (RectTransform)Named<ClosesGapOf>("Keyboard").Transform;
+        var keyboard = (RectTransform)Named<Text>("Shortcuts").Transform.Parent!;
+        var version = (RectTransform)Named<Text>("Version").Transform;
+        float Below() => Centre(keyboard).Y - Centre(version).Y;
         privacy.SetActive(true);
         Host.Tick();
-        var belowButton = keyboard.AnchoredPosition;
+        var withButton = Below();
 
         privacy.SetActive(false);
         Host.Tick();
-        Assert.True(keyboard.AnchoredPosition.Y > belowButton.Y + 50f, $"the list stays at {keyboard.AnchoredPosition} with the button hidden");
-        Assert.Equal(belowButton.X, keyboard.AnchoredPosition.X);
+        Assert.True(MathF.Abs(Below()) > MathF.Abs(withButton) + 50f, $"the list stays {Below()} from the version with the button hidden ({withButton} with it)");
 
         privacy.SetActive(true);
         Host.Tick();
-        Assert.Equal(belowButton, keyboard.AnchoredPosition);
+        Assert.Equal(withButton, Below(), 3);
+    }
+
+    private static Vector2 Centre(RectTransform rt)
+    {
+        var corners = rt.GetWorldCorners();
+        return (corners[0] + corners[2]) / 2f;
     }
 
     [Fact]

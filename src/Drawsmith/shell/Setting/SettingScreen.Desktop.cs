@@ -1,5 +1,4 @@
 using System.Numerics;
-using Easel;
 using Easel.UI;
 
 namespace Drawsmith;
@@ -35,18 +34,13 @@ public static partial class SettingScreen
         Tooltip.On(button, "Click to switch");
     }
 
-    /// <summary>
-    /// The block that lists the keyboard's shortcuts, at <paramref name="y"/> below the privacy button, or
-    /// up at <paramref name="yWithoutPrivacy"/> once that button has hidden itself.
-    /// </summary>
-    private static void ShortcutsLine(RectTransform panel, GameObject privacy, float y, float yWithoutPrivacy)
+    /// <summary>The block that lists the keyboard's shortcuts, placed by its parent's layout group.</summary>
+    private static void ShortcutsLine(RectTransform parent)
     {
-        var block = UiBuilder.Centred("Keyboard", panel, new Vector2(0f, y), new Vector2(800f, 290f));
+        var block = UiBuilder.Centred("Keyboard", parent, Vector2.Zero, new Vector2(800f, 290f));
         var title = UiBuilder.Centred("ShortcutsTitle", block, new Vector2(0f, 120f), new Vector2(800f, 60f));
         ShellUi.Label(title, "Keyboard", 44f, bold: true, heading: true);
         var box = UiBuilder.Centred("Shortcuts", block, Vector2.Zero, new Vector2(800f, 170f));
         ShellUi.Label(box, Shortcuts, 36f, color: ShellPalette.InkSoft);
-        var gap = block.GameObject.AddComponent<ClosesGapOf>();
-        (gap.other, gap.whileShown, gap.whileHidden) = (privacy, new Vector2(0f, y), new Vector2(0f, yWithoutPrivacy));
     }
 }

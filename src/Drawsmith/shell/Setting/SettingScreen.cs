@@ -37,11 +37,15 @@ public static partial class SettingScreen
         PencilRow(panel, 20f);
         Row(panel, ColourNames.Title, ShellIcons.Palette, ColourNames.PREF_COLOUR_NAMES, -160f, fontSize: 44f).Switch.store = (() => ColourNames.Shown, on => ColourNames.Shown = on);
 
-        var privacy = ShellUi.CandyButton(panel, "PrivacyButton", "Privacy options", ShellPalette.Lilac, ShellPalette.LilacDeep,
-            new Vector2(0.5f, 0.5f), new Vector2(0f, -345f), new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
+        // The privacy button hides itself where the form is not required; the group then centres the keyboard list alone.
+        var lower = UiBuilder.Centred("Lower", panel, new Vector2(0f, -502.5f), new Vector2(800f, 475f));
+        var stack = lower.GameObject.AddComponent<VerticalLayoutGroup>();
+        (stack.Spacing, stack.ChildAlignment) = (25f, TextAnchor.MiddleCenter);
+        (stack.ChildControlWidth, stack.ChildControlHeight, stack.ChildForceExpandWidth, stack.ChildForceExpandHeight) = (false, false, false, false);
+        var privacy = ShellUi.CandyButton(lower, "PrivacyButton", "Privacy options", ShellPalette.Lilac, ShellPalette.LilacDeep,
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 160f), ShellIcons.Privacy, fontSize: 52f);
         privacy.GameObject.AddComponent<ButtonShowConsentForm>().OnShowError += controller.ShowErrorMessage;
-
-        ShortcutsLine(panel, privacy.GameObject, -595f, -515f);
+        ShortcutsLine(lower);
         var version = UiBuilder.Box("Version", panel, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 60f));
         ShellUi.Label(version, "Version " + GameVersion.Text, 36f, color: ShellPalette.InkSoft);
     }
