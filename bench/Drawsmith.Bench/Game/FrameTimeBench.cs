@@ -24,8 +24,9 @@ internal static class FrameTimeBench
     /// <summary>What the device did in a case's frames on average: megapixels shaded (triangle area inside the
     /// viewports), the same as a multiple of the window's pixels, draw calls, and passes into targets kept from
     /// the last frame instead of drawn again, and batches of the screen copied from its cached lower layers;
-    /// the multiple without the frame's copy to the window.</summary>
-    public sealed record Work(double Megapixels, double WindowMultiple, double DrawCalls, double PassesKept, double LayersFromCache, double DrawnMultiple);
+    /// pixels copied without shading (cached layers into the screen, the frame to the window) as a multiple of
+    /// the window's.</summary>
+    public sealed record Work(double Megapixels, double WindowMultiple, double DrawCalls, double PassesKept, double LayersFromCache, double CopiedMultiple);
 
     /// <summary>The cases of one window size, and the size its frames were drawn at (render pixels).</summary>
     public sealed record WindowRun(int Width, int Height, IReadOnlyList<Result> Cases);
@@ -112,7 +113,7 @@ internal static class FrameTimeBench
         var slow = times.Skip(Math.Min(times.Count - 1, (int)(times.Count * 0.99))).ToList();
         var split = new Split(slow.Average(f => f.Update), slow.Average(f => f.Draw), slow.Count(f => f.Gc0 > 0), slow.Count(f => f.Gc1 > 0), slow.Count(f => f.Gc2 > 0));
         var work = new Work(times.Average(f => f.Stats.Pixels) / 1e6, times.Average(f => (double)f.Stats.Pixels / f.WindowPixels), times.Average(f => f.Stats.DrawCalls), times.Average(f => f.Stats.PassesKept), times.Average(f => f.Stats.LayersFromCache),
-            times.Average(f => (double)(f.Stats.Pixels - f.Stats.Presented) / f.WindowPixels));
+            times.Average(f => (double)f.Stats.Copied / f.WindowPixels));
         return new Result(name, times.Count, times[times.Count / 2].Ms, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))].Ms,
             times[^1].Ms, times.Count(f => f.Ms > 2 * Budget), split, work);
     }

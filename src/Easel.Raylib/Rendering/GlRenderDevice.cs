@@ -141,6 +141,9 @@ public sealed class GlRenderDevice : RenderDevice
         Rlgl.DisableShader();
     }
 
+    private protected override void CopyCore(RenderTarget source, PixelRect rect) =>
+        GlBlit.Copy(((GlRenderTarget)source).Framebuffer, Frame().Framebuffer, rect, ScreenHeight);
+
     private protected override unsafe byte[] ReadPixelsCore(RenderTarget? target)
     {
         Rlgl.DrawRenderBatchActive();
@@ -188,41 +191,9 @@ public sealed class GlRenderDevice : RenderDevice
         // The frame is drawn off screen, where its pixels stay for the next one: copy it to the window.
         var frame = Frame();
         Rlgl.DrawRenderBatchActive();
-        PresentFrame(frame);
-        CountPixels((long)frame.Width * frame.Height);
+        GlBlit.Copy(frame.Framebuffer, 0, new PixelRect(0, 0, frame.Width, frame.Height), frame.Height);
+        CountPresented((long)frame.Width * frame.Height);
         RestoreRaylibState();
-    }
-
-    private static readonly ushort[] QuadIndices = [0, 1, 2, 2, 3, 0];
-
-    /// <summary>
-    /// Copies the frame to the window as a quad drawn texel for texel with the sprite program: the frame is
-    /// opaque, so "over" leaves exactly its pixels, and a CPU rasteriser reuses the code it built for
-    /// sprites instead of building a blit of its own before the first frame.
-    /// </summary>
-    private void PresentFrame(GlRenderTarget frame)
-    {
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, frame.Width, frame.Height);
-        Rlgl.DisableScissorTest();
-        Rlgl.DisableDepthTest();
-        GlState.ApplyBlend(BlendMode.Over);
-        _textured.Use();
-        _textured.Set("mvp", Matrix4x4.Identity);
-        _textured.Set("_Color", Color.White);
-        _textured.Bind("_MainTex", 0, frame.Color.Id);
-        _textured.Set("_MainSmooth", 0);
-        var white = PixelMath.PackVertexColor(Color.White);
-        ReadOnlySpan<BatchVertex> quad =
-        [
-            new(new Vector3(-1, -1, 0), new Vector2(0, 0), white),
-            new(new Vector3(1, -1, 0), new Vector2(1, 0), white),
-            new(new Vector3(1, 1, 0), new Vector2(1, 1), white),
-            new(new Vector3(-1, 1, 0), new Vector2(0, 1), white),
-        ];
-        _stream.Draw(quad, QuadIndices);
-        GlState.UnbindTextures(1);
-        Rlgl.DisableShader();
     }
 
     private void RestoreRaylibState()

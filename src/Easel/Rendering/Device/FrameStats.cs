@@ -8,10 +8,11 @@ namespace Easel.Rendering;
 /// <see cref="LayersFromCache"/> counts batches that a copy from the cached lower layers of the screen stood
 /// in for (once for each rectangle copied), <see cref="LayersRedrawn"/> the frames that cache was drawn again.
 /// <see cref="Pixels"/> is the area the submitted triangles cover inside their viewports, in pixels: how much
-/// the rasteriser shaded (overlapping triangles count each time); <see cref="Presented"/> the part of it that
-/// a device spent copying the frame to the window.
+/// the rasteriser shaded (overlapping triangles count each time). <see cref="Copied"/> counts pixels moved
+/// without shading (the cached lower layers into the screen, the frame to the window), <see cref="Presented"/>
+/// the part of those that a device spent copying the frame to the window.
 /// </summary>
-public readonly record struct FrameStats(int DrawCalls, int Triangles, int ReadBacks, int PassesKept = 0, long Pixels = 0, int PassesInPart = 0, int LayersFromCache = 0, int LayersRedrawn = 0, long Presented = 0);
+public readonly record struct FrameStats(int DrawCalls, int Triangles, int ReadBacks, int PassesKept = 0, long Pixels = 0, int PassesInPart = 0, int LayersFromCache = 0, int LayersRedrawn = 0, long Presented = 0, long Copied = 0);
 
 /// <summary>What a render device can do.</summary>
 /// <param name="Name">Human-readable name of the device and, on the GPU, of the renderer.</param>

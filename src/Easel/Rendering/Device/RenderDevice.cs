@@ -389,8 +389,8 @@ public abstract class RenderDevice : IRenderDevice
     private protected abstract float MeasureCoverageCore(Texture mask, Texture? source);
     private protected virtual void EndFrameCore() { }
 
-    /// <summary>Counts pixels a device moves on its own (a copy of the frame to the window).</summary>
-    private protected void CountPixels(long pixels) => _stats = _stats with { Pixels = _stats.Pixels + pixels, Presented = _stats.Presented + pixels };
+    /// <summary>Counts pixels a device copies on its own (the frame to the window).</summary>
+    private protected void CountPresented(long pixels) => _stats = _stats with { Copied = _stats.Copied + pixels, Presented = _stats.Presented + pixels };
 
     /// <summary>The screen no longer holds the pixels of the last frame (a new or resized screen).</summary>
     private protected void ForgetScreen()
@@ -527,44 +527,18 @@ public abstract class RenderDevice : IRenderDevice
         return target;
     }
 
-    private static readonly ushort[] QuadIndices = [0, 1, 2, 2, 3, 0];
-
     /// <summary>Copies the cached lower layers into the screen, all of it or a rectangle's.</summary>
     private void CopyLayers(RenderTarget source, PixelRect? rect)
     {
         var r = (rect ?? new PixelRect(0, 0, ScreenWidth, ScreenHeight)).Intersect(new PixelRect(0, 0, ScreenWidth, ScreenHeight));
         if (r.IsEmpty) return;
         CopyCore(source, r);
-        _stats = _stats with
-        {
-            DrawCalls = _stats.DrawCalls + 1,
-            Triangles = _stats.Triangles + 2,
-            Pixels = _stats.Pixels + PixelRects.Area(r),
-            LayersFromCache = _stats.LayersFromCache + _layers.Layers,
-        };
+        _stats = _stats with { Copied = _stats.Copied + PixelRects.Area(r), LayersFromCache = _stats.LayersFromCache + _layers.Layers };
     }
 
     /// <summary>Copies a rectangle of a screen-sized target into the same pixels of the screen, texel for
-    /// texel, alpha included; by default as a quad sampled at texel centres that replaces what it covers.</summary>
-    private protected virtual void CopyCore(RenderTarget source, PixelRect rect)
-    {
-        int w = ScreenWidth, h = ScreenHeight;
-        var (projection, viewport) = (Projection, Viewport);
-        Projection = Ortho(0, w, 0, h);
-        Viewport = new PixelRect(0, 0, w, h);
-        // Rows count from the top; the projection's y and texture coordinates from the bottom.
-        float x0 = rect.X, x1 = rect.XMax, y0 = h - rect.YMax, y1 = h - rect.Y;
-        var white = PixelMath.PackVertexColor(Color.White);
-        ReadOnlySpan<BatchVertex> quad =
-        [
-            new(new Vector3(x0, y0, 0), new Vector2(x0 / w, y0 / h), white),
-            new(new Vector3(x1, y0, 0), new Vector2(x1 / w, y0 / h), white),
-            new(new Vector3(x1, y1, 0), new Vector2(x1 / w, y1 / h), white),
-            new(new Vector3(x0, y1, 0), new Vector2(x0 / w, y1 / h), white),
-        ];
-        SubmitCore(new DrawState(Effect.Sprite, BlendMode.Replace, 0, source.ColorTexture, null, null, Color.White), quad, QuadIndices);
-        (Projection, Viewport) = (projection, viewport);
-    }
+    /// texel, alpha included, without blending or shading.</summary>
+    private protected abstract void CopyCore(RenderTarget source, PixelRect rect);
 
     private void SubmitRecorded(PassRecord pass, int k)
     {
