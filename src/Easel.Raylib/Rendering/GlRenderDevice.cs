@@ -1,4 +1,3 @@
-using System.Numerics;
 using Easel.Rendering;
 using Raylib_cs;
 using TextureFilter = Easel.Rendering.TextureFilter;
@@ -18,8 +17,7 @@ public sealed class GlRenderDevice : RenderDevice
     private readonly int _thread;
     private readonly RenderCapabilities _capabilities;
     private readonly GlStreamBuffer _stream;
-    private readonly GlProgram _textured;
-    private readonly GlProgram _masked;
+    private readonly GlEffectPrograms _effects = new();
     private readonly GlProgram _progress;
     private readonly GlCoverage _coverage;
     private readonly uint _white;
@@ -34,8 +32,6 @@ public sealed class GlRenderDevice : RenderDevice
         _thread = Environment.CurrentManagedThreadId;
         _capabilities = new RenderCapabilities(GlInfo.Describe(), GlInfo.MaxTextureSize());
         _stream = new GlStreamBuffer();
-        _textured = new GlProgram("textured", GlShaders.Vertex, GlShaders.Textured);
-        _masked = new GlProgram("masked", GlShaders.Vertex, GlShaders.Masked);
         _progress = new GlProgram("progress", GlShaders.Vertex, GlShaders.ProgressOutput);
         _coverage = new GlCoverage(_stream);
         _white = GlTexture.Upload([255, 255, 255, 255]);
@@ -109,11 +105,12 @@ public sealed class GlRenderDevice : RenderDevice
         else Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
+        var masked = state.Effect is Effect.MaskedSurface or Effect.MaskedSurfaceErase;
         var program = state.Effect switch
         {
-            Effect.MaskedSurface or Effect.MaskedSurfaceErase => _masked,
+            _ when masked => _effects.Masked(IsSmooth(state.Main), IsSmooth(state.Mask)),
             Effect.Progress or Effect.ProgressCutOff => _progress,
-            _ => _textured,
+            _ => _effects.Textured(IsSmooth(state.Main)),
         };
         program.Use();
         program.Set("mvp", Projection);
@@ -126,11 +123,9 @@ public sealed class GlRenderDevice : RenderDevice
         {
             program.Set("_Color", state.Color);
             program.Bind("_MainTex", 0, Id(state.Main, _white));
-            program.Set("_MainSmooth", IsSmooth(state.Main));
-            if (program == _masked)
+            if (masked)
             {
                 program.Bind("_MaskTex", 1, Id(state.Mask, _transparent));
-                program.Set("_MaskSmooth", IsSmooth(state.Mask));
                 program.Set("_Invert", state.Effect == Effect.MaskedSurfaceErase ? 1 : 0);
                 units = 2;
             }
@@ -211,8 +206,7 @@ public sealed class GlRenderDevice : RenderDevice
         Rlgl.UnloadTexture(_white);
         Rlgl.UnloadTexture(_transparent);
         _coverage.Dispose();
-        _textured.Dispose();
-        _masked.Dispose();
+        _effects.Dispose();
         _progress.Dispose();
         _stream.Dispose();
     }
@@ -247,7 +241,7 @@ public sealed class GlRenderDevice : RenderDevice
     private static uint Id(Texture? texture, uint fallback) => texture is GlTexture gl ? gl.Id : fallback;
 
     // The fallbacks are single texels: nothing to smooth.
-    private static int IsSmooth(Texture? texture) => texture is GlTexture { Filter: TextureFilter.Smooth } ? 1 : 0;
+    private static bool IsSmooth(Texture? texture) => texture is GlTexture { Filter: TextureFilter.Smooth };
 
     /// <summary>Reduces a mask (missing: unpainted) weighted by a source's alpha (missing: every pixel counts
     /// fully, as under the opaque default).</summary>

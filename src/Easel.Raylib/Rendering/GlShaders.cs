@@ -38,14 +38,13 @@ internal static class GlShaders
         """;
 
     /// <summary>
-    /// Reads a texture as its filter asks: smooth (cubic B-spline) as four bilinear reads placed and weighted
-    /// so that they sum the 4 × 4 texels' spline weights; otherwise one read.
+    /// The smooth filter (cubic B-spline) as four bilinear reads placed and weighted so that they sum the 4 × 4
+    /// texels' spline weights.
     /// </summary>
-    private const string Sampling = """
+    private const string SmoothSampling = """
 
-        vec4 sampleTexture(sampler2D tex, vec2 uv, int smoothFilter)
+        vec4 sampleSmooth(sampler2D tex, vec2 uv)
         {
-            if (smoothFilter == 0) return texture(tex, uv);
             vec2 size = vec2(textureSize(tex, 0));
             vec2 t = uv * size - 0.5;
             vec2 i = floor(t);
@@ -64,30 +63,34 @@ internal static class GlShaders
         }
         """;
 
+    /// <summary>
+    /// A read of a sampler at the fragment's coordinates as its texture's filter asks. The filter is fixed per
+    /// program, not a uniform: a CPU rasteriser runs both sides of a branch for every pixel.
+    /// </summary>
+    private static string Read(string sampler, bool smooth) =>
+        smooth ? $"sampleSmooth({sampler}, fragTexCoord)" : $"texture({sampler}, fragTexCoord)";
+
     /// <summary>Sprite, brush stamp, erase stamp (they differ only in blending).</summary>
-    public const string Textured = Tint + Sampling + """
+    public static string Textured(bool mainSmooth) => Tint + SmoothSampling + $$"""
 
         uniform sampler2D _MainTex;
-        uniform int _MainSmooth;
         void main()
         {
-            finalColor = sampleTexture(_MainTex, fragTexCoord, _MainSmooth) * tint();
+            finalColor = {{Read("_MainTex", mainSmooth)}} * tint();
         }
         """;
 
     /// <summary>Masked surface; _Invert selects the erase variant.</summary>
-    public const string Masked = Tint + Sampling + """
+    public static string Masked(bool mainSmooth, bool maskSmooth) => Tint + SmoothSampling + $$"""
 
         uniform sampler2D _MainTex;
         uniform sampler2D _MaskTex;
-        uniform int _MainSmooth;
-        uniform int _MaskSmooth;
         uniform int _Invert;
         void main()
         {
-            float m = sampleTexture(_MaskTex, fragTexCoord, _MaskSmooth).a;
+            float m = {{Read("_MaskTex", maskSmooth)}}.a;
             if (_Invert != 0) m = 1.0 - m;
-            finalColor = sampleTexture(_MainTex, fragTexCoord, _MainSmooth) * tint() * m;
+            finalColor = {{Read("_MainTex", mainSmooth)}} * tint() * m;
         }
         """;
 
