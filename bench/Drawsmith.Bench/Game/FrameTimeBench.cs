@@ -19,7 +19,10 @@ internal static class FrameTimeBench
     public const double Budget = 1000.0 / 60.0;
 
     /// <param name="OverTwice">Frames that took more than twice the budget.</param>
-    public sealed record Result(string Case, int Frames, double Median, double P99, double Max, int OverTwice, Split SlowSplit, Work MeanWork);
+    /// <param name="CpuMean">Mean CPU milliseconds a frame cost over all the process's threads (the
+    /// rasteriser's included): the work itself, which other processes on the machine stretch less than the
+    /// wall-clock time.</param>
+    public sealed record Result(string Case, int Frames, double Median, double P99, double Max, int OverTwice, Split SlowSplit, Work MeanWork, double CpuMean);
 
     /// <summary>What the device did in a case's frames on average: megapixels shaded (triangle area inside the
     /// viewports), the same as a multiple of the window's pixels, draw calls, and passes into targets kept from
@@ -31,11 +34,12 @@ internal static class FrameTimeBench
     /// <summary>The cases of one window size, and the size its frames were drawn at (render pixels).</summary>
     public sealed record WindowRun(int Width, int Height, IReadOnlyList<Result> Cases);
 
-    /// <summary>Mean milliseconds of the slowest 1 % of a case's frames: update, drawing and swap, and how many
-    /// of those frames had a collection of each generation.</summary>
-    public sealed record Split(double Update, double Draw, int Gen0, int Gen1, int Gen2);
+    /// <summary>Mean milliseconds of the slowest 1 % of a case's frames: update, drawing and swap, how many
+    /// of those frames had a collection of each generation, and the pixels they shaded as a multiple of the
+    /// window's (near 1 or more: whole redraws).</summary>
+    public sealed record Split(double Update, double Draw, int Gen0, int Gen1, int Gen2, double Shaded);
 
-    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage, FrameStats Stats = default, long WindowPixels = 1);
+    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage, FrameStats Stats = default, long WindowPixels = 1, double Cpu = 0);
 
     private enum Kind { Other, Tracing, Colouring }
 
@@ -49,16 +53,17 @@ internal static class FrameTimeBench
         var input = (ScriptedInput)host.Engine.Input.Source!;
         host.Engine.Clock.TargetFrameRate = 0;
         var clock = Stopwatch.StartNew();
-        double presented = 0, updated = 0;
+        double presented = 0, updated = 0, cpu = 0;
         int gc0 = 0, gc1 = 0, gc2 = 0;
         Frame? pending = null;
         host.FramePresented += () =>
         {
             var now = clock.Elapsed.TotalMilliseconds;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            var cpuNow = ProcessCpu.Milliseconds();
             if (pending is not null && host.Frames > 30)
-                frames.Add(pending with { Ms = now - presented, Update = updated - presented, Draw = now - updated, Gc0 = g0 - gc0, Gc1 = g1 - gc1, Gc2 = g2 - gc2, Stats = host.Engine.RenderDevice!.LastFrameStats, WindowPixels = (long)host.Engine.RenderDevice.ScreenWidth * host.Engine.RenderDevice.ScreenHeight });
-            (presented, gc0, gc1, gc2) = (now, g0, g1, g2);
+                frames.Add(pending with { Ms = now - presented, Update = updated - presented, Draw = now - updated, Gc0 = g0 - gc0, Gc1 = g1 - gc1, Gc2 = g2 - gc2, Stats = host.Engine.RenderDevice!.LastFrameStats, WindowPixels = (long)host.Engine.RenderDevice.ScreenWidth * host.Engine.RenderDevice.ScreenHeight, Cpu = cpuNow - cpu });
+            (presented, gc0, gc1, gc2, cpu) = (now, g0, g1, g2, cpuNow);
         };
         host.Run(maxFrames: 200_000, stop: () =>
         {
@@ -109,12 +114,12 @@ internal static class FrameTimeBench
     private static Result Summarise(string name, IEnumerable<Frame> selected)
     {
         var times = selected.OrderBy(f => f.Ms).ToList();
-        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, double.NaN, 0, new Split(double.NaN, double.NaN, 0, 0, 0), new Work(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN));
+        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, double.NaN, 0, new Split(double.NaN, double.NaN, 0, 0, 0, double.NaN), new Work(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN), double.NaN);
         var slow = times.Skip(Math.Min(times.Count - 1, (int)(times.Count * 0.99))).ToList();
-        var split = new Split(slow.Average(f => f.Update), slow.Average(f => f.Draw), slow.Count(f => f.Gc0 > 0), slow.Count(f => f.Gc1 > 0), slow.Count(f => f.Gc2 > 0));
+        var split = new Split(slow.Average(f => f.Update), slow.Average(f => f.Draw), slow.Count(f => f.Gc0 > 0), slow.Count(f => f.Gc1 > 0), slow.Count(f => f.Gc2 > 0), slow.Average(f => (double)f.Stats.Pixels / f.WindowPixels));
         var work = new Work(times.Average(f => f.Stats.Pixels) / 1e6, times.Average(f => (double)f.Stats.Pixels / f.WindowPixels), times.Average(f => f.Stats.DrawCalls), times.Average(f => f.Stats.PassesKept), times.Average(f => f.Stats.LayersFromCache),
             times.Average(f => (double)f.Stats.Copied / f.WindowPixels));
         return new Result(name, times.Count, times[times.Count / 2].Ms, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))].Ms,
-            times[^1].Ms, times.Count(f => f.Ms > 2 * Budget), split, work);
+            times[^1].Ms, times.Count(f => f.Ms > 2 * Budget), split, work, times.Average(f => f.Cpu));
     }
 }
