@@ -162,6 +162,17 @@ public sealed class GlRenderDevice : RenderDevice
         return copy;
     }
 
+    /// <summary>The window's back buffer as the last <see cref="RenderDevice.EndFrame"/> left it, before the
+    /// host swaps it: RGBA rows from the top, alpha 255.</summary>
+    internal unsafe byte[] ReadWindow()
+    {
+        CheckAccess();
+        Rlgl.DisableFramebuffer();
+        var pixels = Rlgl.ReadScreenPixels(ScreenWidth, ScreenHeight);
+        try { return new ReadOnlySpan<byte>(pixels, ScreenWidth * ScreenHeight * 4).ToArray(); }
+        finally { Raylib_cs.Raylib.MemFree(pixels); }
+    }
+
     private protected override unsafe byte[] ReadTextureCore(Texture texture)
     {
         Rlgl.DrawRenderBatchActive();
