@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Brevant.AdsMediation;
 using Drawsmith.App;
 using Easel;
@@ -36,10 +37,10 @@ internal static class FrameTimeBench
 
     /// <summary>Mean milliseconds of the slowest 1 % of a case's frames: update, drawing and swap, how many
     /// of those frames had a collection of each generation, and the pixels they shaded as a multiple of the
-    /// window's (near 1 or more: whole redraws).</summary>
-    public sealed record Split(double Update, double Draw, int Gen0, int Gen1, int Gen2, double Shaded);
+    /// window's (near 1 or more: whole redraws), and how many of them the camera moved in.</summary>
+    public sealed record Split(double Update, double Draw, int Gen0, int Gen1, int Gen2, double Shaded, int CameraMoved);
 
-    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage, FrameStats Stats = default, long WindowPixels = 1, double Cpu = 0);
+    private sealed record Frame(double Ms, double Update, double Draw, int Gc0, int Gc1, int Gc2, Kind Kind, bool Banner, string? Region, int MaskPixels, int Stage, FrameStats Stats = default, long WindowPixels = 1, double Cpu = 0, bool CameraMoved = false);
 
     private enum Kind { Other, Tracing, Colouring }
 
@@ -56,6 +57,7 @@ internal static class FrameTimeBench
         double presented = 0, updated = 0, cpu = 0;
         int gc0 = 0, gc1 = 0, gc2 = 0;
         Frame? pending = null;
+        (Vector3 Position, float Size)? framing = null;
         host.FramePresented += () =>
         {
             var now = clock.Elapsed.TotalMilliseconds;
@@ -70,6 +72,11 @@ internal static class FrameTimeBench
             host.Engine.Clock.TargetFrameRate = 0;     // the game asks for 60; measure the work alone
             updated = clock.Elapsed.TotalMilliseconds;
             pending = Classify(input);
+            // A camera that moves or zooms changes every pixel: such a frame is drawn whole.
+            var camera = FuncHelper.Instance?.Camera;
+            (Vector3, float)? now = camera is null ? null : (camera.Transform.Position, camera.OrthographicSize);
+            pending = pending with { CameraMoved = now is not null && framing is not null && now != framing };
+            framing = now;
             return bot.Finished;
         });
         if (!bot.Report.Complete) Console.Error.WriteLine(bot.Report);
@@ -114,9 +121,9 @@ internal static class FrameTimeBench
     private static Result Summarise(string name, IEnumerable<Frame> selected)
     {
         var times = selected.OrderBy(f => f.Ms).ToList();
-        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, double.NaN, 0, new Split(double.NaN, double.NaN, 0, 0, 0, double.NaN), new Work(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN), double.NaN);
+        if (times.Count == 0) return new Result(name, 0, double.NaN, double.NaN, double.NaN, 0, new Split(double.NaN, double.NaN, 0, 0, 0, double.NaN, 0), new Work(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN), double.NaN);
         var slow = times.Skip(Math.Min(times.Count - 1, (int)(times.Count * 0.99))).ToList();
-        var split = new Split(slow.Average(f => f.Update), slow.Average(f => f.Draw), slow.Count(f => f.Gc0 > 0), slow.Count(f => f.Gc1 > 0), slow.Count(f => f.Gc2 > 0), slow.Average(f => (double)f.Stats.Pixels / f.WindowPixels));
+        var split = new Split(slow.Average(f => f.Update), slow.Average(f => f.Draw), slow.Count(f => f.Gc0 > 0), slow.Count(f => f.Gc1 > 0), slow.Count(f => f.Gc2 > 0), slow.Average(f => (double)f.Stats.Pixels / f.WindowPixels), slow.Count(f => f.CameraMoved));
         var work = new Work(times.Average(f => f.Stats.Pixels) / 1e6, times.Average(f => (double)f.Stats.Pixels / f.WindowPixels), times.Average(f => f.Stats.DrawCalls), times.Average(f => f.Stats.PassesKept), times.Average(f => f.Stats.LayersFromCache),
             times.Average(f => (double)f.Stats.Copied / f.WindowPixels));
         return new Result(name, times.Count, times[times.Count / 2].Ms, times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))].Ms,

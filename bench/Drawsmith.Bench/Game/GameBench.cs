@@ -47,11 +47,11 @@ internal static class GameBench
         {
             var run = FrameTimeBench.Measure(stages, window);
             Console.WriteLine($"Frame time in a {run.Width}x{run.Height} window ({run.Width * run.Height / 1e6:F2} Mpx), no pacing, bot playing {stages} stages (budget {Budget:F1} ms; goal p99 < 0.5 budget; cpu ms: mean CPU time of a frame over all threads)");
-            Console.WriteLine($"  {"case",-26} {"frames",7} {"median ms",10} {"p99 ms",8} {"median/budget",14} {"p99/budget",11} {"max ms",8} {">2x budget",11} {"cpu ms",7}   slowest 1 %: update / draw+swap ms, frames with gen0/1/2 GC, x window shaded;  mean Mpx shaded (x window; pixels copied unshaded x window) / draw calls / passes kept / layers from cache");
+            Console.WriteLine($"  {"case",-26} {"frames",7} {"median ms",10} {"p99 ms",8} {"median/budget",14} {"p99/budget",11} {"max ms",8} {">2x budget",11} {"cpu ms",7}   slowest 1 %: update / draw+swap ms, frames with gen0/1/2 GC, x window shaded, frames the camera moved in;  mean Mpx shaded (x window; pixels copied unshaded x window) / draw calls / passes kept / layers from cache");
             foreach (var r in run.Cases)
             {
                 var s = r.SlowSplit;
-                Console.WriteLine($"  {r.Case,-26} {r.Frames,7} {r.Median,10:F2} {r.P99,8:F2} {r.Median / Budget,14:F3} {r.P99 / Budget,11:F3} {r.Max,8:F1} {r.OverTwice,11} {r.CpuMean,7:F1}   {s.Update,6:F2} / {s.Draw,6:F2}   {s.Gen0}/{s.Gen1}/{s.Gen2} {s.Shaded,5:F2}x   {r.MeanWork.Megapixels,6:F2} ({r.MeanWork.WindowMultiple,4:F2}x; {r.MeanWork.CopiedMultiple,4:F2}x) / {r.MeanWork.DrawCalls,5:F1} / {r.MeanWork.PassesKept,4:F1} / {r.MeanWork.LayersFromCache,4:F1}");
+                Console.WriteLine($"  {r.Case,-26} {r.Frames,7} {r.Median,10:F2} {r.P99,8:F2} {r.Median / Budget,14:F3} {r.P99 / Budget,11:F3} {r.Max,8:F1} {r.OverTwice,11} {r.CpuMean,7:F1}   {s.Update,6:F2} / {s.Draw,6:F2}   {s.Gen0}/{s.Gen1}/{s.Gen2} {s.Shaded,5:F2}x {s.CameraMoved,4}   {r.MeanWork.Megapixels,6:F2} ({r.MeanWork.WindowMultiple,4:F2}x; {r.MeanWork.CopiedMultiple,4:F2}x) / {r.MeanWork.DrawCalls,5:F1} / {r.MeanWork.PassesKept,4:F1} / {r.MeanWork.LayersFromCache,4:F1}");
             }
             Console.WriteLine();
         }

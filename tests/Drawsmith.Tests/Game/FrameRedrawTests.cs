@@ -10,7 +10,8 @@ namespace Drawsmith.Tests.Game;
 /// While a stage is played, frames are drawn the way the window draws them: only where they changed since
 /// the last one drawn. At a tracing frame, a half-rubbed region and the finished stage, the frame on the
 /// screen is the same, byte for byte, as a full redraw of that frame, on each render device; while a region
-/// is rubbed, the picture below it is copied from the cached lower layers.
+/// is rubbed, the picture below it is copied from the cached lower layers. The three frames are written when
+/// DRAWSMITH_SHOTS names a folder, to compare builds with.
 /// </summary>
 public sealed class FrameRedrawTests
 {
@@ -43,6 +44,7 @@ internal static class FrameRedraws
         var screen = (RenderDevice)rig.Host.Engine.RenderDevice!;
         var renderer = new SceneRenderer(screen);
         var area = new PixelRect(0, 0, screen.ScreenWidth, screen.ScreenHeight);
+        var shot = device is null ? "software-redraw" : "gl-redraw";
         var frames = 0;
         var partial = 0;
         var rubbing = false;
@@ -61,7 +63,7 @@ internal static class FrameRedraws
         rig.Host.Input.Press(GameplayRig.PlayArea);
         var length = line.Path!.PathCreator.Length;
         rig.RunUntil(() => line.Travelled >= length / 2, Frames(3000), "the line was never half traced");
-        AssertSameAsFullRedraw(renderer, rig, area, "tracing");
+        AssertSameAsFullRedraw(renderer, rig, area, shot, "tracing");
         rig.RunUntil(() => line.Travelled >= length - 0.05f, Frames(3000), "the line was never traced");
         rig.Host.Release();
         rig.Host.Tick(2);
@@ -74,20 +76,20 @@ internal static class FrameRedraws
         rubbing = true;
         rig.Rub(() => false, coverage: 0.5f, holdAfterSweep: false);
         rubbing = false;
-        AssertSameAsFullRedraw(renderer, rig, area, "half rubbed");
+        AssertSameAsFullRedraw(renderer, rig, area, shot, "half rubbed");
         Assert.True(rubbedFromCache > rubbed / 2, $"{rubbedFromCache} of {rubbed} frames of rubbing copied the picture below from its cache");
         Assert.True(rig.Rub(() => step.CanComplete), $"{step.name} never became complete");
         rig.Confirm();
         rig.RunUntil(() => rig.Controller!.LinkCmBehavior!.IsComplete, Frames(600), "the stage was not won");
         rig.Host.RunSeconds(1.5f);
-        AssertSameAsFullRedraw(renderer, rig, area, "finished");
+        AssertSameAsFullRedraw(renderer, rig, area, shot, "finished");
 
         // Most frames of play change only a part of the screen.
         Assert.True(partial > frames / DrawEvery / 2, $"{partial} of {frames / DrawEvery} frames drawn in part");
     }
 
     /// <summary>The frame as drawn where it changed, against the same frame drawn whole.</summary>
-    private static void AssertSameAsFullRedraw(SceneRenderer renderer, GameplayRig rig, PixelRect area, string moment)
+    private static void AssertSameAsFullRedraw(SceneRenderer renderer, GameplayRig rig, PixelRect area, string shot, string moment)
     {
         var device = (RenderDevice)renderer.Device;
         renderer.Render(rig.Host.Engine, area);
@@ -99,5 +101,6 @@ internal static class FrameRedraws
         var whole = device.ReadPixels(null);
         Assert.True(drawnInPart < device.LastFrameStats.Pixels, $"{moment}: nothing was kept ({drawnInPart} pixels)");
         Assert.True(changed.Pixels.AsSpan().SequenceEqual(whole.Pixels), $"{moment}: the frame drawn in part differs from a full redraw");
+        if (Shots.Folder is { } dir) PngFile.Write(whole, Path.Combine(dir, $"{shot}-{moment.Replace(' ', '-')}.png"));
     }
 }
