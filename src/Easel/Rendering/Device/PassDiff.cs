@@ -48,7 +48,8 @@ internal static class PassDiff
         }
         var sameMesh = va.Indices.SequenceEqual(vb.Indices)
             && MemoryMarshal.AsBytes(va.Vertices).SequenceEqual(MemoryMarshal.AsBytes(vb.Vertices));
-        if (!sameMesh) AddChangedTriangles(va, vb, b.Projection, b.Viewport, surface, rects);
+        // A batch changes no pixel outside what it can paint, before or after.
+        if (!sameMesh) AddChangedTriangles(va, vb, b.Projection, b.Viewport, surface, PixelRects.Union(a.Bounds, b.Bounds), rects);
         if (a.MainVersion != b.MainVersion && !AddSampled(b.State.Main, a.MainVersion, b.MainVersion, vb, b, surface, rects)) rects.Add(b.Bounds);
         if (a.MaskVersion != b.MaskVersion && !AddSampled(b.State.Mask, a.MaskVersion, b.MaskVersion, vb, b, surface, rects)) rects.Add(b.Bounds);
         // A source texture is read at other coordinates than the batch's (the coverage effects): all of it.
@@ -58,7 +59,7 @@ internal static class PassDiff
 
     /// <summary>Adds the triangles of two batches that differ: one by one when both have as many, else those
     /// between the longest run of equal ones at the start and at the end (a quad inserted or removed).</summary>
-    private static void AddChangedTriangles(PassRecord.Batch a, PassRecord.Batch b, in Matrix4x4 projection, PixelRect viewport, PixelRect surface, List<PixelRect> rects)
+    private static void AddChangedTriangles(PassRecord.Batch a, PassRecord.Batch b, in Matrix4x4 projection, PixelRect viewport, PixelRect surface, PixelRect painted, List<PixelRect> rects)
     {
         var clip = viewport.Intersect(surface);
         int na = a.Indices.Length / 3, nb = b.Indices.Length / 3;
@@ -83,7 +84,7 @@ internal static class PassDiff
             for (var t = head; t < na - tail; t++) Add(a, t, projection);
             for (var t = head; t < nb - tail; t++) Add(b, t, projection);
         }
-        rects.Add(changed);
+        rects.Add(changed.Intersect(painted));
     }
 
     private static bool SameTriangle(PassRecord.Batch a, int ta, PassRecord.Batch b, int tb)
@@ -103,8 +104,7 @@ internal static class PassDiff
         if (texels.IsEmpty) return true;
         // Texture coordinates: (0, 0) is the bottom-left; texel rows count from the top.
         float w = texture.Width, h = texture.Height;
-        // Texels a filter reads beyond the one a coordinate falls in: the smooth filter's 4 × 4, the bilinear 2 × 2.
-        var reach = texture.Filter switch { TextureFilter.Smooth => 2, TextureFilter.Bilinear => 1, _ => 1 };
+        var reach = TexelMapping.Reach(texture.Filter);
         var uvMin = new Vector2((texels.X - reach) / w, 1f - (texels.YMax + reach) / h);
         var uvMax = new Vector2((texels.XMax + reach) / w, 1f - (texels.Y - reach) / h);
         var clip = entry.Viewport.Intersect(surface);
@@ -116,42 +116,10 @@ internal static class PassDiff
             ref readonly var v2 = ref batch.Vertices[batch.Indices[t + 2]];
             var whole = PixelRects.OfTriangle(v0, v1, v2, entry.Projection, entry.Viewport, clip);
             if (whole.IsEmpty) continue;
-            var region = SampledRegion(v0, v1, v2, uvMin, uvMax, texture.Wrap, entry, clip);
+            var region = TexelMapping.SampledRegion(v0, v1, v2, uvMin, uvMax, texture.Wrap, entry.Projection, entry.Viewport, clip);
             changed = PixelRects.Union(changed, region is { } r ? r.Intersect(whole) : whole);
         }
         rects.Add(changed);
         return true;
-    }
-
-    /// <summary>The pixels of a triangle whose coordinates lie in the box; null when the mapping is not affine
-    /// and one-to-one over the texture (a degenerate triangle, or coordinates that wrap).</summary>
-    private static PixelRect? SampledRegion(in BatchVertex v0, in BatchVertex v1, in BatchVertex v2, Vector2 uvMin, Vector2 uvMax, TextureWrap wrap, PassRecord.EntryInfo entry, PixelRect clip)
-    {
-        Vector2 t0 = v0.UV, t1 = v1.UV, t2 = v2.UV;
-        var lo = Vector2.Min(Vector2.Min(t0, t1), t2);
-        var hi = Vector2.Max(Vector2.Max(t0, t1), t2);
-        if (wrap == TextureWrap.Repeat && (lo.X < 0f || lo.Y < 0f || hi.X > 1f || hi.Y > 1f)) return null;
-        var boxMin = Vector2.Max(uvMin, lo);
-        var boxMax = Vector2.Min(uvMax, hi);
-        if (boxMin.X > boxMax.X || boxMin.Y > boxMax.Y) return new PixelRect(clip.X, clip.Y, 0, 0);
-        var e1 = t1 - t0;
-        var e2 = t2 - t0;
-        var det = e1.X * e2.Y - e2.X * e1.Y;
-        if (MathF.Abs(det) < 1e-12f) return null;
-        var p0 = PixelRects.ToPixels(v0.Position, entry.Projection, entry.Viewport);
-        var p1 = PixelRects.ToPixels(v1.Position, entry.Projection, entry.Viewport);
-        var p2 = PixelRects.ToPixels(v2.Position, entry.Projection, entry.Viewport);
-        Vector2 At(Vector2 uv)
-        {
-            var d = uv - t0;
-            var s = (d.X * e2.Y - e2.X * d.Y) / det;
-            var r = (e1.X * d.Y - d.X * e1.Y) / det;
-            return p0 + s * (p1 - p0) + r * (p2 - p0);
-        }
-        var c0 = At(boxMin);
-        var c1 = At(boxMax);
-        var c2 = At(new Vector2(boxMin.X, boxMax.Y));
-        var c3 = At(new Vector2(boxMax.X, boxMin.Y));
-        return PixelRects.Covering(Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3)), Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3)), clip);
     }
 }

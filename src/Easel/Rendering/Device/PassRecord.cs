@@ -71,13 +71,16 @@ internal sealed class PassRecord
         TargetVersion = 0;
     }
 
-    public void Add(in DrawState state, Matrix4x4 projection, PixelRect viewport, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices)
+    /// <param name="painted">True to bound the batch by the pixels where its texture is not transparent, as
+    /// the device draws it (see <see cref="TexelMapping.Painted"/>).</param>
+    public void Add(in DrawState state, Matrix4x4 projection, PixelRect viewport, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, bool painted)
     {
         Grow(ref _vertices, _vertexCount + vertices.Length);
         Grow(ref _indices, _indexCount + indices.Length);
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
         indices.CopyTo(_indices.AsSpan(_indexCount));
         var bounds = PixelRects.OfBatch(vertices, indices, projection, viewport, viewport);
+        if (painted && TexelMapping.Painted(state, vertices, indices, projection, viewport, bounds) is { } inside) bounds = inside;
         _entries.Add(new EntryInfo(state, projection, viewport, VersionOf(state.Main), VersionOf(state.Mask), VersionOf(state.Source),
             _vertexCount, vertices.Length, _indexCount, indices.Length, bounds));
         _vertexCount += vertices.Length;

@@ -59,6 +59,13 @@ public abstract class RenderDevice : IRenderDevice
     /// </summary>
     public bool RedrawsChangesOnly { get; set; } = true;
 
+    /// <summary>
+    /// While true (the default), a batch is drawn only over the pixels where its texture is not transparent,
+    /// when its effect and blend leave the other pixels as they were: the same pixels for less shading (a
+    /// sprite drawn over the whole of a mostly empty picture).
+    /// </summary>
+    internal bool SkipsTransparentTexels { get; set; } = true;
+
     /// <summary>The rectangle draws and clears are limited to (rows from the top), or null.</summary>
     private protected PixelRect? Scissor { get; private set; }
 
@@ -259,8 +266,8 @@ public abstract class RenderDevice : IRenderDevice
     {
         CheckAccess();
         if (_batch.IsEmpty) return;
-        if (_recording is not null) _recording.Add(_batch.State, Projection, Viewport, _batch.Vertices, _batch.Indices);
-        else if (CurrentTarget is null && _screenPass is not null) _screenPass.Add(_batch.State, Projection, Viewport, _batch.Vertices, _batch.Indices);
+        if (_recording is not null) _recording.Add(_batch.State, Projection, Viewport, _batch.Vertices, _batch.Indices, SkipsTransparentTexels);
+        else if (CurrentTarget is null && _screenPass is not null) _screenPass.Add(_batch.State, Projection, Viewport, _batch.Vertices, _batch.Indices, SkipsTransparentTexels);
         else Submit(_batch.State, _batch.Vertices, _batch.Indices);
         _batch.Clear();
     }
@@ -554,7 +561,14 @@ public abstract class RenderDevice : IRenderDevice
         if (Scissor is { } scissor) clip = clip.Intersect(scissor);
         if (target is not null) BeforeChange(target.ColorTexture);
         else if (!_resolvingScreen) _screenKept = null;
+        var outer = Scissor;
+        if (SkipsTransparentTexels && TexelMapping.Painted(state, vertices, indices, Projection, Viewport, clip) is { } painted)
+        {
+            if (painted.IsEmpty) return;
+            Scissor = clip = painted;
+        }
         SubmitCore(state, vertices, indices);
+        Scissor = outer;
         target?.ColorTexture.Changed(PixelRects.OfBatch(vertices, indices, Projection, Viewport, clip));
         _stats = _stats with
         {
@@ -615,6 +629,7 @@ public abstract class RenderDevice : IRenderDevice
         var rowBytes = image.Width * 4;
         var strip = Math.Clamp(StripBytes / rowBytes, 1, image.Height);
         if (_scratch.Length < strip * rowBytes) _scratch = new byte[strip * rowBytes];
+        var opaque = new OpaqueTexels();
         for (var top = 0; top < image.Height; top += strip)
         {
             var rows = Math.Min(strip, image.Height - top);
@@ -624,8 +639,11 @@ public abstract class RenderDevice : IRenderDevice
             else
                 for (var i = 0; i < rows; i++)
                     PixelMath.Premultiply(source.Slice((rows - 1 - i) * rowBytes, rowBytes), premultiplied.Slice(i * rowBytes, rowBytes));
+            for (var i = 0; i < rows; i++)
+                opaque.AddRow(RowsBottomFirst ? top + rows - 1 - i : top + i, premultiplied.Slice(i * rowBytes, rowBytes));
             WriteRowsCore(texture, top, rows, premultiplied);
         }
+        texture.Opaque = opaque.Bounds;
     }
 
     /// <summary>An image that fits the maximum texture size: the same one, or a nearest-neighbour reduction.</summary>

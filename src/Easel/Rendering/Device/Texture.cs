@@ -65,6 +65,10 @@ public abstract class Texture
     /// <summary>Where the recent versions changed the pixels.</summary>
     internal TextureChanges Changes { get; } = new();
 
+    /// <summary>The texels that are not fully transparent (rows from the top; empty when none are), as last
+    /// uploaded; null when not known (a render target's colour).</summary>
+    internal PixelRect? Opaque { get; set; }
+
     /// <summary>Notes a change of the pixels inside <paramref name="rect"/> (rows from the top; null: all).</summary>
     internal void Changed(PixelRect? rect)
     {
