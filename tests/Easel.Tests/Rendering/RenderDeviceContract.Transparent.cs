@@ -9,7 +9,7 @@ namespace Easel.Tests.Rendering;
 /// was): the pixels are those of drawing every pixel of it, for less shading.</summary>
 public abstract partial class RenderDeviceContract
 {
-    public enum TransparentCase { TiltedDisc, MagnifiedSmoothDisc, OpaqueAtTheEdge, ClampedBeyondTheEdge, Empty, MaskedSurface, StampIntoMask, EraseStampIntoMask }
+    public enum TransparentCase { TiltedDisc, MagnifiedSmoothDisc, OpaqueAtTheEdge, ClampedBeyondTheEdge, Empty, MaskedSurface, ThroughAPaintedMask, StampIntoMask, EraseStampIntoMask }
 
     [DeviceTheory]
     [InlineData(TransparentCase.TiltedDisc)]
@@ -18,6 +18,7 @@ public abstract partial class RenderDeviceContract
     [InlineData(TransparentCase.ClampedBeyondTheEdge)]
     [InlineData(TransparentCase.Empty)]
     [InlineData(TransparentCase.MaskedSurface)]
+    [InlineData(TransparentCase.ThroughAPaintedMask)]
     [InlineData(TransparentCase.StampIntoMask)]
     [InlineData(TransparentCase.EraseStampIntoMask)]
     public void Transparent_texels_left_undrawn_leave_the_pixels_of_drawing_them(TransparentCase @case) => Run(device =>
@@ -70,6 +71,21 @@ public abstract partial class RenderDeviceContract
                 var masked = new Material(Effect.MaskedSurface) { MainTexture = device.CreateTexture(disc, TextureFilter.Smooth) };
                 masked.SetTexture(MaterialProperty.MaskTex, device.CreateTexture(Quadrants(8), TextureFilter.Smooth));
                 device.DrawQuad(masked, tilted, new Rect(0, 0, 36, 32), Unit, new Color(0.3f, 0.9f, 0.5f, 0.9f));
+                break;
+            case TransparentCase.ThroughAPaintedMask:
+                // An opaque picture shown through a mask target painted in one corner only.
+                var paint = device.CreateRenderTarget(32, 32, filter: TextureFilter.Smooth);
+                device.SetTarget(paint);
+                device.Clear(Color.Clear);
+                device.SetOrthographic(0, 1, 0, 1);
+                device.DrawMesh(Stamps([(0.1f, 0.55f, 0.3f)], Color.White), new Material(Effect.BrushStamp) { MainTexture = device.CreateTexture(SoftBrush(16)) }, Identity);
+                device.SetTarget(target);
+                device.SetOrthographic(0, 48, 0, 40);
+                device.Flush();
+                before = device.Stats.Pixels;
+                var shown = new Material(Effect.MaskedSurface) { MainTexture = device.CreateTexture(Quadrants(16)) };
+                shown.SetTexture(MaterialProperty.MaskTex, paint.ColorTexture);
+                device.DrawQuad(shown, tilted, new Rect(0, 0, 36, 32), Unit, Color.White);
                 break;
             default:
                 var stamps = Stamps([(0.2f, 0.3f, 0.5f), (0.5f, 0.2f, 0.6f), (0.4f, 0.5f, 0.45f)], Color.White);

@@ -139,6 +139,7 @@ public abstract class RenderDevice : IRenderDevice
         if (w != width || h != height) Log.Warning($"CreateRenderTarget: size {width}x{height} is outside 1…{max}; using {w}x{h}");
         EndPass();
         var target = CreateRenderTargetCore(w, h, depth, filter);
+        target.ColorTexture.Opaque = Nothing;
         _targets.Add(target);
         return target;
     }
@@ -408,6 +409,7 @@ public abstract class RenderDevice : IRenderDevice
     private protected abstract void DisposeCore();
 
     private static readonly uint White = PixelMath.PackVertexColor(Color.White);
+    private static readonly PixelRect Nothing = new(0, 0, 0, 0);
 
     private static BatchVertex MeshVertex(Mesh mesh, int k, in Matrix4x4 model) => new(
         Vector3.Transform(mesh.Positions[k], model),
@@ -488,6 +490,7 @@ public abstract class RenderDevice : IRenderDevice
             if (below is null) ClearCore(r, g, b, a);
             else CopyLayers(below, null);
             texture?.Changed(null);
+            if (texture is not null) texture.Opaque = (r | g | b | a) == 0 ? Nothing : null;
             for (var k = from; k < pass.Count; k++) SubmitRecorded(pass, k);
         }
         else
@@ -499,6 +502,7 @@ public abstract class RenderDevice : IRenderDevice
                 if (below is null) ClearCore(r, g, b, a);
                 else CopyLayers(below, rect);
                 texture?.Changed(rect);
+                if (texture is not null && (r | g | b | a) != 0) texture.Opaque = null;
                 for (var k = from; k < pass.Count; k++)
                     if (!pass.BoundsOf(k).Intersect(rect).IsEmpty) SubmitRecorded(pass, k);
             }
@@ -569,7 +573,12 @@ public abstract class RenderDevice : IRenderDevice
         }
         SubmitCore(state, vertices, indices);
         Scissor = outer;
-        target?.ColorTexture.Changed(PixelRects.OfBatch(vertices, indices, Projection, Viewport, clip));
+        if (target is not null)
+        {
+            var drawn = PixelRects.OfBatch(vertices, indices, Projection, Viewport, clip);
+            target.ColorTexture.Changed(drawn);
+            target.ColorTexture.Opaque = target.ColorTexture.Opaque is { } opaque ? PixelRects.Union(opaque, drawn) : null;
+        }
         _stats = _stats with
         {
             DrawCalls = _stats.DrawCalls + 1,

@@ -46,14 +46,27 @@ internal static class TexelMapping
     public static int Reach(TextureFilter filter) => filter switch { TextureFilter.Smooth => 2, _ => 1 };
 
     /// <summary>
-    /// The pixels a batch can change: those whose coordinates read texels of its main texture that are not
-    /// transparent, when the effect and blend leave a pixel exactly as it was wherever that texture reads
-    /// transparent (a premultiplied zero, blended over, added or taken as the larger). Null when that is not
-    /// known: every pixel of the batch may change. The rectangle lies inside <paramref name="clip"/>.
+    /// The pixels a batch can change: those whose coordinates read texels of its main texture (and, for a
+    /// masked surface, of its mask) that are not transparent, when the effect and blend leave a pixel exactly
+    /// as it was wherever such a texture reads transparent (a premultiplied zero, blended over, added or taken
+    /// as the larger). Null when that is not known: every pixel of the batch may change. The rectangle lies
+    /// inside <paramref name="clip"/>.
     /// </summary>
     public static PixelRect? Painted(in DrawState state, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, in Matrix4x4 projection, PixelRect viewport, PixelRect clip)
     {
-        if (state.Main is not { Opaque: { } opaque } texture || texture.Wrap != TextureWrap.Clamp || !LeavesPixelsUnderZero(state)) return null;
+        if (!LeavesPixelsUnderZero(state)) return null;
+        var main = Reading(state.Main, vertices, indices, projection, viewport, clip);
+        // The masked surface scales by the mask's alpha, read at the same coordinates; its erase form by one
+        // minus it.
+        var mask = state.Effect == Effect.MaskedSurface ? Reading(state.Mask, vertices, indices, projection, viewport, clip) : null;
+        return main is { } m && mask is { } k ? m.Intersect(k) : main ?? mask;
+    }
+
+    /// <summary>The pixels whose coordinates read texels of <paramref name="texture"/> that are not
+    /// transparent; null when they are not known (no texture, an unknown content, a repeating one).</summary>
+    private static PixelRect? Reading(Texture? texture, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<ushort> indices, in Matrix4x4 projection, PixelRect viewport, PixelRect clip)
+    {
+        if (texture is not { Opaque: { } opaque } || texture.Wrap != TextureWrap.Clamp) return null;
         if (opaque.IsEmpty) return new PixelRect(clip.X, clip.Y, 0, 0);
         // Texture coordinates: (0, 0) is the bottom-left; texel rows count from the top. A box that touches
         // an edge goes on beyond it: coordinates outside the texture read its edge texels.

@@ -65,8 +65,9 @@ public abstract class Texture
     /// <summary>Where the recent versions changed the pixels.</summary>
     internal TextureChanges Changes { get; } = new();
 
-    /// <summary>The texels that are not fully transparent (rows from the top; empty when none are), as last
-    /// uploaded; null when not known (a render target's colour).</summary>
+    /// <summary>Bounds of the texels that are not fully transparent (rows from the top; empty when none are):
+    /// those of the last upload, or for a render target's colour all it was drawn with since it was cleared
+    /// transparent; null when not known.</summary>
     internal PixelRect? Opaque { get; set; }
 
     /// <summary>Notes a change of the pixels inside <paramref name="rect"/> (rows from the top; null: all).</summary>
