@@ -47,6 +47,7 @@ internal static class StartupUi
         // Drawn directly rather than through the SVG reader: the splash's first frame needs no SVG at all.
         var image = ShapeRaster.RoundedRect(size.X, size.Y, radius, color, rim, Ink) ?? new CpuImage(1, 1);
         var sprite = Sprite.FromImage(image, "rounded " + key, 100f);
+        sprite.Texture.DropsPixelsOnUpload = true;
         made[key] = sprite;
         return sprite;
     }
