@@ -49,7 +49,7 @@ internal sealed class PreparedStage : IDisposable
     private static IEnumerable<(string Id, float Scale)> PiecesOf(StageDefinition stage)
     {
         foreach (var layer in stage.Paper)
-            foreach (var piece in layer.Pieces) yield return (piece.ElementId, StageTemplateBuilder.ArtScale);
+            foreach (var piece in layer.Pieces) yield return (piece.ElementId, StageTemplateBuilder.PaperScale);
         foreach (var layer in stage.PaintingArt.Select(a => a.Layer))
             foreach (var piece in layer.Pieces) yield return (piece.ElementId, StageTemplateBuilder.ArtScale);
         foreach (var region in stage.Regions) yield return (region.Id, StageTemplateBuilder.ArtScale);
