@@ -50,13 +50,18 @@ public sealed class GlRenderDevice : RenderDevice
             throw new InvalidOperationException($"GlRenderDevice belongs to thread {_thread}; called from thread {Environment.CurrentManagedThreadId}");
     }
 
-    private protected override Texture CreateTextureCore(int width, int height, TextureFilter filter, TextureWrap wrap) =>
-        new GlTexture(this, GlTexture.Allocate(width, height), width, height, filter, wrap);
+    private protected override Texture CreateTextureCore(int width, int height, TextureFilter filter, TextureWrap wrap)
+    {
+        TexturePressure.Add(width, height);
+        return new GlTexture(this, GlTexture.Allocate(width, height), width, height, filter, wrap);
+    }
 
     private protected override void ResizeTextureCore(Texture texture, int width, int height)
     {
         var gl = (GlTexture)texture;
         Rlgl.UnloadTexture(gl.Id);
+        TexturePressure.Remove(texture.Width, texture.Height);
+        TexturePressure.Add(width, height);
         gl.Id = GlTexture.Allocate(width, height);
         gl.ApplySampling();
     }
@@ -70,7 +75,11 @@ public sealed class GlRenderDevice : RenderDevice
             Rlgl.UpdateTexture(((GlTexture)texture).Id, 0, texture.Height - top - rows, texture.Width, rows, PixelFormat.UncompressedR8G8B8A8, p);
     }
 
-    private protected override void DestroyTextureCore(Texture texture) => Rlgl.UnloadTexture(((GlTexture)texture).Id);
+    private protected override void DestroyTextureCore(Texture texture)
+    {
+        Rlgl.UnloadTexture(((GlTexture)texture).Id);
+        TexturePressure.Remove(texture.Width, texture.Height);
+    }
 
     private protected override RenderTarget CreateRenderTargetCore(int width, int height, bool depth, TextureFilter filter)
     {

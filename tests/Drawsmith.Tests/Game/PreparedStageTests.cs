@@ -32,6 +32,21 @@ public sealed class PreparedStageTests : GameTest
             Assert.True(onTheSpot[k].Image.Pixels.AsSpan().SequenceEqual(ahead[k].Image.Pixels), $"{onTheSpot[k].Name} differs");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(24)]
+    public void A_stage_rasterised_ahead_holds_every_picture_its_template_shows_at_its_scale(int display)
+    {
+        var path = StageTemplates.PathOf(display);
+        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true)!;
+
+        var template = Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(stage, "Stage"));
+
+        Assert.NotEmpty(template.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
+        // A piece missed ahead (another element, or the same at another scale) would be drawn on the main thread.
+        Assert.Equal(0, stage.RenderedOnTheSpot);
+    }
+
     [Fact]
     public async Task A_stage_that_cannot_be_read_ahead_is_reported_by_its_load_as_before()
     {

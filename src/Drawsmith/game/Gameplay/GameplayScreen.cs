@@ -73,6 +73,8 @@ public static partial class GameplayScreen
         var image = new CpuImage(GuidePixels, GuidePixels);
         image.Fill(GuideColor);
         renderer.Sprite = Sprite.FromImage(image, "DotLine");
+        // The card draws from its own device copy, made from a read-back once the sprite was uploaded.
+        renderer.Sprite.Texture.DropsPixelsOnUpload = true;
         renderer.SortingLayerName = GameplayArt.MarkerLayer;
         var card = go.AddComponent<ScratchCard>();
         card.MaskTexture = renderer;

@@ -39,6 +39,8 @@ public static class SwatchArt
             var c = image.GetPixel(Math.Min(image.Width - 1, x0 + x), Math.Min(image.Height - 1, y0 + y));
             result.SetPixel(x, y, c with { A = c.A * coverage });
         }
-        return Sprite.FromImage(result, texture.Name + "_swatch");
+        var swatch = Sprite.FromImage(result, texture.Name + "_swatch");
+        swatch.Texture.DropsPixelsOnUpload = true;
+        return swatch;
     }
 }

@@ -88,7 +88,9 @@ public static class PencilLook
         // The layer alone over the whole viewBox, with the definitions it may use.
         var single = new XElement(root.Name, root.Attributes(), root.Elements().Where(e => e.Name.LocalName == "defs"), layers[0]);
         var image = SvgRasterizer.Rasterize(single.ToString(SaveOptions.DisableFormatting), RasterScale, $"{path}#{role}");
-        if (image is not null) renderer.Sprite = Sprite.FromImage(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, pivot);
+        if (image is null) return renderer;
+        renderer.Sprite = Sprite.FromImage(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, pivot);
+        renderer.Sprite.Texture.DropsPixelsOnUpload = true;
         return renderer;
     }
 

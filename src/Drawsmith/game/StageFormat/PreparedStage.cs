@@ -21,6 +21,9 @@ internal sealed class PreparedStage : IDisposable
     public StageDefinition Definition { get; }
     public SvgDocumentImage Svg { get; }
 
+    /// <summary>Pieces rendered by <see cref="Render"/> because they were not rasterised ahead.</summary>
+    public int RenderedOnTheSpot { get; private set; }
+
     /// <summary>Reads and parses a stage document; with <paramref name="rasterise"/> every piece the template
     /// shows is rasterised too. Null (with the reason logged) when the document is not a stage.</summary>
     public static PreparedStage? Prepare(string text, string path, bool rasterise)
@@ -42,6 +45,7 @@ internal sealed class PreparedStage : IDisposable
             bounds = piece.Bounds;
             return piece.Image;
         }
+        RenderedOnTheSpot++;
         return Svg.RenderElement(id, scale, out bounds);
     }
 
@@ -49,7 +53,7 @@ internal sealed class PreparedStage : IDisposable
     private static IEnumerable<(string Id, float Scale)> PiecesOf(StageDefinition stage)
     {
         foreach (var layer in stage.Paper)
-            foreach (var piece in layer.Pieces) yield return (piece.ElementId, StageTemplateBuilder.ArtScale);
+            foreach (var piece in layer.Pieces) yield return (piece.ElementId, StageTemplateBuilder.PaperScale);
         foreach (var layer in stage.PaintingArt.Select(a => a.Layer))
             foreach (var piece in layer.Pieces) yield return (piece.ElementId, StageTemplateBuilder.ArtScale);
         foreach (var region in stage.Regions) yield return (region.Id, StageTemplateBuilder.ArtScale);

@@ -15,6 +15,13 @@ internal sealed class StageTemplateBuilder
     /// <summary>Raster scale of the picture's art: pixels per SVG unit (crisp when the camera zooms in).</summary>
     public const float ArtScale = 2f;
 
+    /// <summary>
+    /// Raster scale of the paper under the picture: one pixel per SVG unit. The closest framing (half the
+    /// default camera size) shows about one unit per screen pixel in a window 1080 pixels tall, so the
+    /// paper's card stays as sharp as the screen shows it at a quarter of the art scale's pixels.
+    /// </summary>
+    public const float PaperScale = 1f;
+
     /// <summary>Raster scale of a stroke surface: one pixel per SVG unit, the density the brush sizes assume.</summary>
     public const float SurfaceScale = 1f;
 
@@ -46,12 +53,12 @@ internal sealed class StageTemplateBuilder
     {
         var root = new GameObject(rootName);
         var gm = root.AddComponent<GameManager>();
-        foreach (var layer in _stage.Paper) Layer(layer, root.Transform);
+        foreach (var layer in _stage.Paper) Layer(layer, root.Transform, PaperScale);
         var paper = SegmentAuthoring.PaperOf(root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
 
         var painting = new GameObject(_stage.PaintingName, root.Transform);
         Register(_stage.PaintingName, painting);
-        var items = _stage.PaintingArt.Select(a => (a.Order, Build: (Action)(() => Layer(a.Layer, painting.Transform)))).ToList();
+        var items = _stage.PaintingArt.Select(a => (a.Order, Build: (Action)(() => Layer(a.Layer, painting.Transform, ArtScale)))).ToList();
         SegmentFillTexture[] regions = [];
         LinePath[] lines = [];
         items.Add((_stage.RegionsOrder, () => regions = Regions(painting.Transform, paper)));
@@ -69,13 +76,13 @@ internal sealed class StageTemplateBuilder
         return root;
     }
 
-    private void Layer(ArtLayer layer, Transform parent)
+    private void Layer(ArtLayer layer, Transform parent, float scale)
     {
         var group = new GameObject(layer.ObjectName, parent);
         if (layer.GroupId is not null) Register(layer.GroupId, group);
         foreach (var piece in layer.Pieces)
         {
-            var renderer = Sprite(piece.ElementId, piece.ObjectName, group.Transform, ArtScale, _order++);
+            var renderer = Sprite(piece.ElementId, piece.ObjectName, group.Transform, scale, _order++);
             if (renderer is null) continue;
             var helper = renderer.GameObject.AddComponent<SpriteRendererHelper>();
             helper.SpriteRenderer = renderer;

@@ -50,6 +50,7 @@ internal static class StartupUi
         if (made.TryGetValue(key, out var cached)) return cached;
         // Drawn directly rather than through the SVG reader: the splash's first frame needs no SVG at all.
         var sprite = Sprite.FromImage(SplashShapes.Take(shape), "rounded " + key, 100f);
+        sprite.Texture.DropsPixelsOnUpload = true;
         made[key] = sprite;
         return sprite;
     }
