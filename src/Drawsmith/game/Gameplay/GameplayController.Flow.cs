@@ -59,6 +59,8 @@ public sealed partial class GameplayController
             // The stage's pictures are rasterised on a worker while the screen's frames go on.
             var prepared = StageTemplates.Prepare(Scene_Data.stageDisplay);
             yield return new WaitUntil(() => prepared.IsCompleted);
+            var art = StageTemplates.PrepareArt(Scene_Data.stageDisplay);
+            yield return new WaitUntil(() => art.IsCompleted);
         }
         LinkCmBehavior = new LinkCmBehavior();
         LinkCmBehavior.onComplete += () => StartRoutine(WinSequence());
