@@ -44,6 +44,9 @@ public sealed class SvgSprites
         }
     }
 
+    /// <summary>Pictures drawn ahead (<see cref="RenderAhead"/>) and not yet taken by a load.</summary>
+    public int DrawnAheadCount => _ahead.PendingCount;
+
     /// <summary>Pixel bytes held by the recently used sprites (at most <see cref="RecentBudgetBytes"/>).</summary>
     public long RecentBytes => _recent.Weight;
 
