@@ -21,15 +21,21 @@ internal static class PixelMath
         // Most texels of art are opaque or clear: those are copied or zeroed whole, four bytes at a time.
         var source = MemoryMarshal.Cast<byte, uint>(straight);
         var destination = MemoryMarshal.Cast<byte, uint>(premultiplied);
+        // A run of one translucent colour (a flat tint) is worked out once.
+        uint last = 0, lastPremultiplied = 0;
         for (var i = 0; i < source.Length; i++)
         {
             var texel = source[i];
             var a = (int)(texel >> 24);
             if (a == 255) destination[i] = texel;
             else if (a == 0) destination[i] = 0;
+            else if (texel == last) destination[i] = lastPremultiplied;
             else
-                destination[i] = (uint)MulDiv255((int)(texel & 0xFF), a) | (uint)MulDiv255((int)(texel >> 8 & 0xFF), a) << 8
+            {
+                last = texel;
+                destination[i] = lastPremultiplied = (uint)MulDiv255((int)(texel & 0xFF), a) | (uint)MulDiv255((int)(texel >> 8 & 0xFF), a) << 8
                     | (uint)MulDiv255((int)(texel >> 16 & 0xFF), a) << 16 | (uint)a << 24;
+            }
         }
     }
 
