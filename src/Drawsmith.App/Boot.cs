@@ -18,7 +18,6 @@ public static class Boot
         if (options.Seed is { } seed) Utilities.Random = new Random(seed);
         GameSetup.Register(engine);
         StartServicesAfterFirstFrame(engine, options);
-        AttachAdPresenter(engine, options.Headless);
         AutoplayBot? bot = null;
         if (options.Autoplay)
         {
@@ -40,7 +39,8 @@ public static class Boot
     /// Starts the services at the beginning of the frame after the one that built "Main": its first frame is
     /// drawn without them (reading their settings and making the SDKs costs a fresh start a tenth of a
     /// second), and they are up before the splash's start-up flow, which begins in that frame and is the
-    /// first to use them. The screens' artwork starts being parsed ahead then too.
+    /// first to use them. The advertisements' presenter is attached and the screens' artwork starts being
+    /// parsed ahead then too.
     /// </summary>
     private static void StartServicesAfterFirstFrame(Engine engine, AppOptions options)
     {
@@ -49,6 +49,7 @@ public static class Boot
             var scene = engine.Scenes.ActiveScene;
             if (scene.Name != MainController.MAIN_SCENE_NAME || scene.GetRootGameObjects().Count == 0) return;
             engine.FrameStarted -= StartOnce;
+            AttachAdPresenter(engine, options.Headless);
             ArtPrefetch.Start(engine);
             // A host set up before (a test's own) stays; it becomes the ad network's consent step.
             if (ServiceHost.IsSetUp) ServiceHost.Current.AttachConsentStep(AdsPlatform.MaxSdk);

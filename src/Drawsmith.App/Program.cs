@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Drawsmith.App;
 using Drawsmith.App.Autoplay;
 using Easel;
+using Easel.Device;
 using Easel.Raylib;
 
 var options = AppOptions.Parse(args, out var errors);
@@ -31,13 +32,7 @@ if (options.Headless)
 
 try
 {
-    using var window = new RaylibHost(engineOptions, new WindowOptions
-    {
-        Title = "Drawsmith",
-        Icon = AppIcon.Load(),
-        Size = options.WindowSize,
-        Remember = options.WindowSize is null,
-    });
+    using var window = GameWindow.Open(engineOptions, options, DataFolder.Resolve(options.DataDirectory).Path);
     var bot = Boot.Start(window.Engine, options);
     var clock = Stopwatch.StartNew();
     var last = 0.0;

@@ -12,7 +12,7 @@ internal static class GameBench
 
     public static int Run(string[] args)
     {
-        if (args.Length > 1 && args[0] == StartupBench.ChildCommand) return StartupBench.RunChild(args[1]);
+        if (args.Length > 2 && args[0] == StartupBench.ChildCommand) return StartupBench.RunChild(args[1..]);
         var stages = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 2 ? n : Const.MaxStageId;
         // A second argument picks one part: startup, frames, memory or hitch.
         var part = args.Length > 1 ? args[1] : "all";
@@ -27,18 +27,29 @@ internal static class GameBench
 
     private static void PrintStartup()
     {
-        var (bare, main) = StartupBench.Run();
-        Console.WriteLine("Start-up to the first presented frame, each case in a fresh process (median of 5 alternating rounds; goal: game <= 2x bare)");
+        var (bare, main, first) = StartupBench.Run();
+        Console.WriteLine($"Start-up to the first presented frame, each case in a fresh process (median of 5 alternating rounds; goal: game <= 1.5x bare); load average {LoadAverage()}");
         Console.WriteLine(StartupBench.GameIsPrecompiled()
             ? "  game code precompiled (ReadyToRun), as published"
             : "  game code compiled on first use (not published); a player's published copy is precompiled: dotnet publish the bench to measure that");
-        Console.WriteLine($"  {"case",-30} {"in process ms",14} {"from spawn ms",14} {"window open ms",15} {"frames",7}");
-        Console.WriteLine($"  {"bare raylib window",-30} {bare.InProcess,14:F1} {bare.FromSpawn,14:F1} {bare.WindowOpen,15:F1} {bare.Frames,7}");
-        Console.WriteLine($"  {"game, first frame of \"Main\"",-30} {main.InProcess,14:F1} {main.FromSpawn,14:F1} {main.WindowOpen,15:F1} {main.Frames,7}");
-        Console.WriteLine($"  {"game / bare",-30} {main.InProcess / bare.InProcess,13:F2}x {main.FromSpawn / bare.FromSpawn,13:F2}x");
+        Console.WriteLine($"  {"case",-34} {"in process ms",14} {"from spawn ms",14} {"window open ms",15} {"frames",7} {"JIT-compiled (main thread)",27}");
+        void Row(string name, StartupBench.Sample s) =>
+            Console.WriteLine($"  {name,-34} {s.InProcess,14:F1} {s.FromSpawn,14:F1} {s.WindowOpen,15:F1} {s.Frames,7} {$"{s.Compiled} ({s.CompiledOnMain})",27}");
+        Row("bare raylib window", bare);
+        Row("game, first frame of \"Main\"", main);
+        Row("game, first launch (no profile)", first);
+        Console.WriteLine($"  {"game / bare",-34} {main.InProcess / bare.InProcess,13:F2}x {main.FromSpawn / bare.FromSpawn,13:F2}x");
+        Console.WriteLine($"  {"first launch / bare",-34} {first.InProcess / bare.InProcess,13:F2}x {first.FromSpawn / bare.FromSpawn,13:F2}x");
         Console.WriteLine($"  game split (medians, ms): window {main.WindowOpen:F1}, boot {main.Booted - main.WindowOpen:F1}, " +
             $"updates until \"Main\" showed {main.Updated - main.Booted:F1}, its drawing and swap {main.InProcess - main.Updated:F1}");
         Console.WriteLine();
+    }
+
+    /// <summary>The machine's load over the last minute: the bench shares it, and the figures move with it.</summary>
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
     }
 
     private static void PrintFrames(int stages)

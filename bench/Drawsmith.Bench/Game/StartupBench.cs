@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection.PortableExecutable;
+using System.Runtime;
 using Drawsmith.App;
 using Easel;
 using Easel.Raylib;
@@ -11,7 +12,9 @@ namespace Drawsmith.Bench.Game;
 /// <summary>
 /// Start-up time in the window: a bare raylib window to its first presented frame, against the game from
 /// its start to the first presented frame of "Main". Each case runs in a fresh child process of the bench,
-/// as a player's launch does (nothing compiled or cached yet); the cases alternate and medians are kept.
+/// as a player's launch does; the cases alternate and medians are kept. The game opens its window as the
+/// executable does and keeps its start-up profile in a folder of the bench's: one launch before the rounds
+/// is a player's first, which has none yet.
 /// </summary>
 /// <remarks>
 /// An X server started without -noreset resets when its last client disconnects and drops a connection that
@@ -31,68 +34,88 @@ internal static class StartupBench
     /// <summary>Milliseconds to the first presented frame: measured inside the process from its entry, and
     /// from the moment the bench started the process (runtime start included); for the game also when its
     /// window was open, when the boot had registered everything and loaded "Main", when the updates of the
-    /// frame that showed it had run (its drawing and swap follow), and how many frames ran until then.</summary>
-    public sealed record Sample(double InProcess, double FromSpawn, double WindowOpen, double Booted, double Updated, int Frames);
+    /// frame that showed it had run (its drawing and swap follow), and how many frames ran until then; the
+    /// methods the JIT compiled by then (on any thread, and on the main thread).</summary>
+    public sealed record Sample(double InProcess, double FromSpawn, double WindowOpen, double Booted, double Updated, int Frames,
+        int Compiled, int CompiledOnMain);
 
-    public static (Sample Bare, Sample Main) Run()
+    /// <summary>The medians of the rounds, and the game's first launch (no start-up profile yet).</summary>
+    public sealed record Medians(Sample Bare, Sample Main, Sample FirstLaunch);
+
+    public static Medians Run()
     {
         var bare = new List<Sample>();
         var main = new List<Sample>();
-        for (var round = 0; round < Rounds; round++)
+        var profile = Directory.CreateTempSubdirectory("drawsmith-startup-").FullName;
+        try
         {
-            bare.Add(Child("bare"));
-            main.Add(Child("main"));
+            var first = Child("main", profile);
+            for (var round = 0; round < Rounds; round++)
+            {
+                bare.Add(Child("bare", profile));
+                main.Add(Child("main", profile));
+            }
+            Thread.Sleep(Pause);
+            return new Medians(Median(bare), Median(main), first);
         }
-        Thread.Sleep(Pause);
-        return (Median(bare), Median(main));
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
     }
 
-    /// <summary>The child's side: measures one case and prints its result line.</summary>
-    public static int RunChild(string which)
+    /// <summary>The child's side (<c>game startup-child bare|main PROFILE-FOLDER [SCREENSHOT.png]</c>): measures one
+    /// case and prints its result line; the screenshot is of the game's first frame of "Main".</summary>
+    public static int RunChild(string[] args)
     {
         var clock = Stopwatch.StartNew();
         Log.Quiet = true;
-        var s = which == "bare" ? Bare(clock) : Game(clock);
+        var s = args[0] == "bare" ? Bare(clock) : Game(clock, args[1], args.Length > 2 ? args[2] : null);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{ResultTag} {s.Ms:R} {s.Stamp} {s.Window:R} {s.Booted:R} {s.Updated:R} {s.Frames}"));
+            $"{ResultTag} {s.Ms:R} {s.Stamp} {s.Window:R} {s.Booted:R} {s.Updated:R} {s.Frames} {s.Compiled} {s.CompiledOnMain}"));
         return 0;
     }
 
-    private readonly record struct Result(double Ms, long Stamp, double Window, double Booted, double Updated, int Frames);
+    private readonly record struct Result(double Ms, long Stamp, double Window, double Booted, double Updated, int Frames,
+        long Compiled, long CompiledOnMain);
+
+    private static Result Stamped(double ms, double window, double booted, double updated, int frames) =>
+        new(ms, Stopwatch.GetTimestamp(), window, booted, updated, frames,
+            JitInfo.GetCompiledMethodCount(currentThread: false), JitInfo.GetCompiledMethodCount(currentThread: true));
 
     private static Result Bare(Stopwatch clock)
     {
         if (!GlContext.OpenBare(540, 960, "bare")) throw new InvalidOperationException("no window (is there a display?)");
         var window = clock.Elapsed.TotalMilliseconds;
         GlContext.PresentClear(Color.White);
-        var result = new Result(clock.Elapsed.TotalMilliseconds, Stopwatch.GetTimestamp(), window, window, window, 1);
+        var result = Stamped(clock.Elapsed.TotalMilliseconds, window, window, window, 1);
         GlContext.Close();
         return result;
     }
 
     /// <summary>The game as the executable starts it, until the first frame of "Main" has been presented.</summary>
-    private static Result Game(Stopwatch clock)
+    private static Result Game(Stopwatch clock, string profileFolder, string? screenshot)
     {
-        using var host = new RaylibHost(new EngineOptions { InMemoryPreferences = true }, "startup");
+        var options = new AppOptions();
+        using var host = GameWindow.Open(new EngineOptions { InMemoryPreferences = true }, options, profileFolder);
         var window = clock.Elapsed.TotalMilliseconds;
-        Boot.Start(host.Engine, new AppOptions());
+        Boot.Start(host.Engine, options);
         var booted = clock.Elapsed.TotalMilliseconds;
         var shown = false;
         var updated = 0.0;
-        (double, long)? presented = null;
+        Result? presented = null;
         host.FramePresented += () =>
         {
-            if (shown && presented is null) presented = (clock.Elapsed.TotalMilliseconds, Stopwatch.GetTimestamp());
+            if (shown && presented is null) presented = Stamped(clock.Elapsed.TotalMilliseconds, window, booted, updated, host.Frames);
         };
         // The frame for which this answers true is drawn and presented before the run ends.
-        host.Run(maxFrames: 3000, stop: () =>
+        host.Run(maxFrames: 3000, screenshot, stop: () =>
         {
             shown = MainOnScreen(host.Engine);
             if (shown) updated = clock.Elapsed.TotalMilliseconds;
             return shown;
         });
-        if (presented is not { } p) throw new InvalidOperationException("\"Main\" never showed");
-        return new Result(p.Item1, p.Item2, window, booted, updated, host.Frames);
+        return presented ?? throw new InvalidOperationException("\"Main\" never showed");
     }
 
     /// <summary>The game's code is precompiled (a published build), as a player's copy is; under
@@ -110,12 +133,12 @@ internal static class StartupBench
         return scene.Name == MainController.MAIN_SCENE_NAME && scene.GetRootGameObjects().Count > 0;
     }
 
-    private static Sample Child(string which)
+    private static Sample Child(string which, string profileFolder)
     {
         for (var attempt = 1; ; attempt++)
         {
             Thread.Sleep(Pause);
-            var (sample, error) = Spawn(which);
+            var (sample, error) = Spawn(which, profileFolder);
             if (sample is not null) return sample;
             var refused = error.Contains("Failed to open display", StringComparison.Ordinal);
             if (!refused || attempt == Attempts)
@@ -124,7 +147,7 @@ internal static class StartupBench
         }
     }
 
-    private static (Sample? Sample, string Error) Spawn(string which)
+    private static (Sample? Sample, string Error) Spawn(string which, string profileFolder)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -134,7 +157,7 @@ internal static class StartupBench
         };
         // Under "dotnet bench.dll" the process is the dotnet host, which needs the assembly again.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        foreach (var arg in new[] { "game", ChildCommand, which }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "game", ChildCommand, which, profileFolder }) start.ArgumentList.Add(arg);
 
         var spawned = Stopwatch.GetTimestamp();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the child process did not start");
@@ -149,14 +172,16 @@ internal static class StartupBench
         // Stopwatch time stamps come from the system's monotonic clock, the same in every process.
         var fromSpawn = Stopwatch.GetElapsedTime(spawned, long.Parse(f[2], CultureInfo.InvariantCulture)).TotalMilliseconds;
         double At(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
-        return (new Sample(ms, fromSpawn, At(3), At(4), At(5), int.Parse(f[6], CultureInfo.InvariantCulture)), "");
+        int Count(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
+        return (new Sample(ms, fromSpawn, At(3), At(4), At(5), Count(6), Count(7), Count(8)), "");
     }
 
     private static Sample Median(List<Sample> samples)
     {
         static double Mid(IEnumerable<double> values) => values.Order().ElementAt(values.Count() / 2);
+        int MidCount(Func<Sample, int> count) => (int)Mid(samples.Select(s => (double)count(s)));
         return new Sample(Mid(samples.Select(s => s.InProcess)), Mid(samples.Select(s => s.FromSpawn)),
             Mid(samples.Select(s => s.WindowOpen)), Mid(samples.Select(s => s.Booted)), Mid(samples.Select(s => s.Updated)),
-            (int)Mid(samples.Select(s => (double)s.Frames)));
+            MidCount(s => s.Frames), MidCount(s => s.Compiled), MidCount(s => s.CompiledOnMain));
     }
 }

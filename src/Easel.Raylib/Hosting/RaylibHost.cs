@@ -24,15 +24,20 @@ public sealed class RaylibHost : IDisposable
     private const int MinVisibleSide = 8;
 
     private readonly WindowKeeper _window;
+    private Task<CpuImage?>? _icon;
+    private readonly double _sinceProcessStart;
 
     public RaylibHost(EngineOptions options, string title = "Drawsmith") : this(options, new WindowOptions { Title = title }) { }
 
     public RaylibHost(EngineOptions options, WindowOptions window)
     {
         if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
+        if (window.StartupProfileFolder is { } profile) StartupProfile.Start(profile);
         NativeHeapTuning.Apply();
-        // Opening the window mostly waits on the display: the raster side gets ready meanwhile.
-        RasterWarmUp.Start();
+        // Opening the window mostly waits on the display: one worker readies the raster side meanwhile, then
+        // makes what the first screen draws, then the icon, which no frame waits for.
+        var prepared = RasterWarmUp.Start().ContinueWith(_ => window.Prepare?.Invoke(), TaskScheduler.Default);
+        if (window.Icon is { } makeIcon) _icon = prepared.ContinueWith(_ => makeIcon(), TaskScheduler.Default);
         using (check)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -41,7 +46,8 @@ public sealed class RaylibHost : IDisposable
         }
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);     // Escape is the game's back key
-        if (window.Icon is { } icon) WindowIcon.Set(icon);
+        // The window's clock starts with the window library; the game's real time counts from the process's start.
+        _sinceProcessStart = ProcessAge.Seconds() - Raylib_cs.Raylib.GetTime();
 
         Engine = Engine.Create(options);
         Engine.PreparesInBackground = true;
@@ -55,6 +61,7 @@ public sealed class RaylibHost : IDisposable
         Engine.RenderDevice = _device;
         Renderer = new SceneRenderer(_device);
         UpdateArea();
+        SetIconWhenMade();
     }
 
     public Engine Engine { get; }
@@ -83,13 +90,14 @@ public sealed class RaylibHost : IDisposable
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
             _window.Update();
+            SetIconWhenMade();
             // A minimised window has no area to show: the game keeps its last one and nothing is drawn, since
             // an interface laid out in a pixel or two leaves the pencil at an invalid position.
             var hidden = Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.GetRenderWidth() < MinVisibleSide
                 || Raylib_cs.Raylib.GetRenderHeight() < MinVisibleSide;
             if (!hidden) UpdateArea();
             UpdateFocus();
-            Engine.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime());
+            Engine.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime() + _sinceProcessStart);
             ApplyCursor(Engine.Input.Cursor);
             Frames++;
             var last = maxFrames is { } m && Frames >= m || stop?.Invoke() == true;
@@ -110,6 +118,14 @@ public sealed class RaylibHost : IDisposable
             if (last) break;
         }
         Engine.Quit();
+    }
+
+    private void SetIconWhenMade()
+    {
+        if (_icon is not { IsCompleted: true } made) return;
+        _icon = null;
+        if (made.IsCompletedSuccessfully && made.Result is { } icon) WindowIcon.Set(icon);
+        else if (made.Exception is { } e) Log.Warning($"The window has no icon ({e.InnerException?.Message})");
     }
 
     private void ApplyCursor(CursorShape shape)

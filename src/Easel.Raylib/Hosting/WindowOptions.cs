@@ -7,12 +7,20 @@ public sealed record WindowOptions
 {
     public string Title { get; init; } = "Drawsmith";
 
-    /// <summary>The window's icon (straight alpha), or none.</summary>
-    public CpuImage? Icon { get; init; }
+    /// <summary>Makes what the first screen draws, on a worker while the window opens (after the raster side is
+    /// ready); the screen takes what is done and makes the rest itself.</summary>
+    public Action? Prepare { get; init; }
+
+    /// <summary>Makes the window's icon (straight alpha), or none. It runs on the same worker after
+    /// <see cref="Prepare"/>, and the icon is set on the first frame after it is done.</summary>
+    public Func<CpuImage?>? Icon { get; init; }
 
     /// <summary>Open at this size (screen coordinates) instead of the remembered or default one.</summary>
     public (int Width, int Height)? Size { get; init; }
 
     /// <summary>Restore the window's placement from the preferences and store it as it changes.</summary>
     public bool Remember { get; init; }
+
+    /// <summary>A folder for the start-up profile (<see cref="StartupProfile"/>), or none.</summary>
+    public string? StartupProfileFolder { get; init; }
 }

@@ -3,6 +3,7 @@ using Drawsmith.App;
 using Drawsmith.Services;
 using Drawsmith.Tests.Support;
 using Easel;
+using Sdks.Max;
 
 namespace Drawsmith.Tests.App;
 
@@ -10,7 +11,7 @@ namespace Drawsmith.Tests.App;
 public sealed class BootTests : GameTest
 {
     [Fact]
-    public void The_services_start_after_the_first_frame_of_Main_and_its_flow_waits_for_them_into_the_gameplay()
+    public void The_services_and_the_ads_presenter_start_after_the_first_frame_of_Main_and_its_flow_waits_for_them_into_the_gameplay()
     {
         using var folder = new TempFolder();
         var server = Path.Combine(folder.Path, "server.json");
@@ -19,9 +20,11 @@ public sealed class BootTests : GameTest
         Boot.Start(Engine, new AppOptions { Headless = true, RemoteConfig = server });
         RunUntil(MainOnScreen, Frames(120), "\"Main\" did not show");
         Assert.False(ServiceHost.IsSetUp);
+        Assert.Null(AdsPlatform.MaxSdk.Presenter);
 
         Host.Tick();
         Assert.True(ServiceHost.IsSetUp);
+        Assert.IsType<HeadlessAdPresenter>(AdsPlatform.MaxSdk.Presenter);
         // The host in use is the app's, with its options, not one a facade made for itself before.
         Assert.Equal(server, ServiceHost.Current.Context.Settings.Firebase.RemoteConfig.Source);
 

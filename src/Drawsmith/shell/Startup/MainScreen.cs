@@ -21,8 +21,8 @@ internal static class MainScreen
         var canvas = StartupUi.Canvas(root);
         UiBuilder.Image(UiBuilder.Stretch("Background", canvas), null, StartupUi.Paper, raycast: true);
 
-        var sun = UiBuilder.Centred("Sun", canvas, new Vector2(0, 260), new Vector2(880, 880));
-        UiBuilder.Image(sun, StartupUi.RoundedRect(new Vector2(880, 880), 440, StartupUi.Cream));
+        var sun = UiBuilder.Centred("Sun", canvas, new Vector2(0, 260), SplashShapes.Sun.Size);
+        UiBuilder.Image(sun, StartupUi.RoundedRect(SplashShapes.Sun));
 
         // The pictures are read on the frames after the first, so the splash shows before any SVG is read.
         var art = new List<(Image, string)>();
@@ -45,12 +45,10 @@ internal static class MainScreen
         StartupUi.Label(UiBuilder.Centred("Title", canvas, new Vector2(0, -320), new Vector2(1000, 200)), "Drawsmith", 150, FontStyle.Bold);
         StartupUi.Label(UiBuilder.Centred("Tagline", canvas, new Vector2(0, -450), new Vector2(1000, 80)), "Trace the lines, colour the picture.", 48);
 
-        var trackSize = new Vector2(760, 64);
-        var track = UiBuilder.Centred("Loading Bar", canvas, new Vector2(0, -700), trackSize);
-        UiBuilder.Image(track, StartupUi.RoundedRect(trackSize, 32, StartupUi.Track, 6));
-        var fillSize = trackSize - new Vector2(20, 20);
-        var fill = UiBuilder.Centred("Fill", track, Vector2.Zero, fillSize);
-        var fillImage = UiBuilder.Image(fill, StartupUi.RoundedRect(fillSize, fillSize.Y / 2f, StartupUi.Leaf));
+        var track = UiBuilder.Centred("Loading Bar", canvas, new Vector2(0, -700), SplashShapes.Track.Size);
+        UiBuilder.Image(track, StartupUi.RoundedRect(SplashShapes.Track));
+        var fill = UiBuilder.Centred("Fill", track, Vector2.Zero, SplashShapes.Fill.Size);
+        var fillImage = UiBuilder.Image(fill, StartupUi.RoundedRect(SplashShapes.Fill));
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;

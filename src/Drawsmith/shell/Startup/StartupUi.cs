@@ -39,14 +39,17 @@ internal static class StartupUi
     }
 
     /// <summary>A rounded rectangle of this size and colour, with an ink rim; made once and reused.</summary>
-    public static Sprite RoundedRect(Vector2 size, float radius, Color color, float rim = 0f)
+    public static Sprite RoundedRect(Vector2 size, float radius, Color color, float rim = 0f) =>
+        RoundedRect(new SplashShapes.Shape(size, radius, color, rim));
+
+    /// <inheritdoc cref="RoundedRect(Vector2, float, Color, float)"/>
+    internal static Sprite RoundedRect(in SplashShapes.Shape shape)
     {
-        var key = FormattableString.Invariant($"{size.X}x{size.Y}r{radius}c{color}rim{rim}");
+        var key = shape.Key;
         var made = Rounded.Value;
         if (made.TryGetValue(key, out var cached)) return cached;
         // Drawn directly rather than through the SVG reader: the splash's first frame needs no SVG at all.
-        var image = ShapeRaster.RoundedRect(size.X, size.Y, radius, color, rim, Ink) ?? new CpuImage(1, 1);
-        var sprite = Sprite.FromImage(image, "rounded " + key, 100f);
+        var sprite = Sprite.FromImage(SplashShapes.Take(shape), "rounded " + key, 100f);
         made[key] = sprite;
         return sprite;
     }

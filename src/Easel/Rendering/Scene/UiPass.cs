@@ -6,12 +6,14 @@ namespace Easel.Rendering;
 /// <summary>
 /// Draws the interface: every drawing canvas in the order the pointer hits them (so what is seen on top is
 /// what is touched), in screen pixels over the game's area. Axis-aligned quads are cut to their clip
-/// rectangle; other shapes are kept or dropped whole.
+/// rectangle; other shapes are kept or dropped whole. Nothing beneath an opaque plain quad over the whole
+/// screen can show (a full-screen fade at its darkest): the canvases below it are laid out but not built, so
+/// their texts and pictures are made once they can be seen.
 /// </summary>
 internal sealed class UiPass
 {
     private readonly List<Canvas> _canvases = new();
-    private readonly List<UiDrawItem> _items = new();
+    private readonly List<List<UiDrawItem>> _lists = new();
     private readonly Mesh _quad = new();
     private readonly Vector3[] _positions = new Vector3[4];
     private readonly Vector2[] _uvs = new Vector2[4];
@@ -25,18 +27,47 @@ internal sealed class UiPass
         Canvas.GetDrawingCanvases(_canvases);
         ItemsLastFrame = 0;
         if (_canvases.Count == 0) return;
+        while (_lists.Count < _canvases.Count) _lists.Add(new List<UiDrawItem>());
+        var whole = new Rect(0, 0, screen.Width, screen.Height);
+        var (bottom, first) = (0, 0);
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var items = _lists[i];
+            items.Clear();
+            _canvases[i].BuildDrawList(items);
+            if (LastCover(items, whole) is not { } cover) continue;
+            (bottom, first) = (i, cover);
+            for (var below = 0; below < i; below++) _canvases[below].EnsureUpdated();
+            break;
+        }
+
         var device = context.Device;
         device.SetTarget(null);
         device.SetViewport(area);
         device.SetOrthographic(0, screen.Width, 0, screen.Height);
-        foreach (var canvas in _canvases)
+        for (var i = bottom; i < _canvases.Count; i++)
         {
-            _items.Clear();
-            canvas.BuildDrawList(_items);
-            foreach (var item in _items) DrawItem(context, item);
-            ItemsLastFrame += _items.Count;
+            var items = _lists[i];
+            for (var k = i == bottom ? first : 0; k < items.Count; k++) DrawItem(context, items[k]);
+            ItemsLastFrame += items.Count - (i == bottom ? first : 0);
         }
     }
+
+    /// <summary>The index of the last plain opaque quad in <paramref name="items"/> that covers <paramref name="whole"/>, or null.</summary>
+    private static int? LastCover(List<UiDrawItem> items, Rect whole)
+    {
+        for (var k = items.Count - 1; k >= 0; k--)
+        {
+            var item = items[k];
+            if (item.Texture is not null || item.Color.A < 1f) continue;
+            var rectangle = item.P0.X == item.P1.X && item.P2.X == item.P3.X && item.P1.Y == item.P2.Y && item.P0.Y == item.P3.Y;
+            if (rectangle && Contains(item.Bounds, whole) && (item.Clip is not { } clip || Contains(clip, whole))) return k;
+        }
+        return null;
+    }
+
+    private static bool Contains(Rect outer, Rect inner) =>
+        outer.XMin <= inner.XMin && outer.YMin <= inner.YMin && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     private void DrawItem(RenderContext context, in UiDrawItem item)
     {
