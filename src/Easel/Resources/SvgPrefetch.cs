@@ -42,7 +42,7 @@ public sealed class SvgPrefetch
         }
         return Task.Run(() =>
         {
-            foreach (var (path, done) in mine) done.SetResult(Prepare(path));
+            foreach (var (path, done) in mine) done.SetResult(Read(path));
         });
     }
 
@@ -66,7 +66,8 @@ public sealed class SvgPrefetch
     private static void LetGo(Task<SvgDocumentImage?> task) =>
         task.ContinueWith(static t => t.Result?.Dispose(), TaskScheduler.Default);
 
-    private SvgDocumentImage? Prepare(string path)
+    /// <summary>Reads and parses "path.svg" from the content folder (any thread); null when it cannot be read.</summary>
+    internal SvgDocumentImage? Read(string path)
     {
         try
         {

@@ -21,12 +21,14 @@ public sealed class SvgSprites
     private readonly LruCache<Key, Sprite> _recent = new(RecentCapacity, RecentBudgetBytes, WeightOf);
     private readonly Dictionary<Key, WeakReference<Sprite>> _alive = new();
     private readonly HashSet<Key> _missing = new();
+    private readonly SvgRenderAhead _ahead;
     private int _pruneAt = RecentCapacity;
 
     internal SvgSprites(ResourceStore store)
     {
         _store = store;
         Prefetch = new SvgPrefetch(store.ContentRoot);
+        _ahead = new SvgRenderAhead(Prefetch);
     }
 
     /// <summary>Documents parsed ahead on a worker; the first rasterisation of a path takes its document.</summary>
@@ -41,6 +43,9 @@ public sealed class SvgSprites
             return _alive.Count;
         }
     }
+
+    /// <summary>Pictures drawn ahead (<see cref="RenderAhead"/>) and not yet taken by a load.</summary>
+    public int DrawnAheadCount => _ahead.PendingCount;
 
     /// <summary>Pixel bytes held by the recently used sprites (at most <see cref="RecentBudgetBytes"/>).</summary>
     public long RecentBytes => _recent.Weight;
@@ -71,6 +76,17 @@ public sealed class SvgSprites
         return sprite;
     }
 
+    /// <summary>
+    /// Starts drawing the sprite of "path.svg" at <paramref name="scale"/> on a worker, for a screen about to
+    /// load it; the task ends when the picture is done. Nothing starts when that picture is in memory already.
+    /// </summary>
+    public Task RenderAhead(string path, float scale = 1f)
+    {
+        foreach (var (key, weak) in _alive)
+            if (key.Path == path && key.Scale == scale && weak.TryGetTarget(out _)) return Task.CompletedTask;
+        return _ahead.Start(path, scale);
+    }
+
     /// <summary>Forgets every sprite of <paramref name="path"/>; the next load rasterises it afresh.</summary>
     internal void Forget(string path)
     {
@@ -78,6 +94,7 @@ public sealed class SvgSprites
         _missing.RemoveWhere(k => k.Path == path);
         _recent.RemoveWhere(k => k.Path == path);
         Prefetch.Forget(path);
+        _ahead.Forget(path);
     }
 
     private Sprite? Rasterise(Key key)
@@ -89,6 +106,7 @@ public sealed class SvgSprites
 
     private CpuImage? RasteriseFile(Key key)
     {
+        if (_ahead.Take(key.Path, key.Scale) is { } drawn) return drawn;
         using (var prepared = Prefetch.Take(key.Path))
             if (prepared is not null) return prepared.Render(key.Scale);
         var text = _store.Load<TextAsset>(key.Path);

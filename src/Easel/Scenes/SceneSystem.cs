@@ -3,14 +3,16 @@ namespace Easel;
 /// <summary>
 /// Scenes registered by name with a builder, loaded single (replacing every scene but the kept objects)
 /// or additive. Loads and unloads are carried out at the end of the frame that asks for them; the loaded
-/// notification arrives after the scene's components woke and before any of them starts.
+/// notification arrives after the scene's components woke and before any of them starts. A scene may have
+/// work done on workers before its build (<see cref="Prepare"/>); its load then waits for that work.
 /// </summary>
 public sealed class SceneSystem
 {
     private readonly World _world;
     private readonly Dictionary<string, Action<Scene>> _builders = new();
     private readonly List<Scene> _loaded = new();
-    private readonly List<(string Name, LoadSceneMode Mode, SceneOperation Op)> _pendingLoads = new();
+    private readonly Dictionary<string, Func<Task?>> _preparations = new();
+    private readonly List<(string Name, LoadSceneMode Mode, SceneOperation Op, Task? Ready)> _pendingLoads = new();
     private readonly List<(Scene Scene, SceneOperation Op)> _pendingUnloads = new();
     private int _nextHandle = 1;
 
@@ -41,11 +43,18 @@ public sealed class SceneSystem
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>
+    /// Gives a scene work to start when its load is asked for (rasterising its pictures on workers, say), so
+    /// that its build only takes the results: the load is carried out at the end of the first frame that
+    /// finds the work done, and loads asked for after it wait behind it. A null task means nothing to wait for.
+    /// </summary>
+    public void Prepare(string name, Func<Task?> prepare) => _preparations[name] = prepare;
+
     /// <summary>Asks for a load at the end of this frame.</summary>
     public SceneOperation Load(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var op = new SceneOperation(name);
-        _pendingLoads.Add((name, mode, op));
+        _pendingLoads.Add((name, mode, op, _preparations.TryGetValue(name, out var prepare) ? Started(name, prepare) : null));
         return op;
     }
 
@@ -81,11 +90,26 @@ public sealed class SceneSystem
             _pendingUnloads.Clear();
             foreach (var (scene, op) in unloads) { UnloadNow(scene); op.Finish(true); }
         }
-        if (_pendingLoads.Count > 0)
+        var ready = _pendingLoads.FindIndex(l => l.Ready is { IsCompleted: false });
+        var count = ready < 0 ? _pendingLoads.Count : ready;
+        if (count > 0)
         {
-            var loads = _pendingLoads.ToArray();
-            _pendingLoads.Clear();
-            foreach (var (name, mode, op) in loads) LoadNow(name, mode, op);
+            var loads = _pendingLoads.GetRange(0, count);
+            _pendingLoads.RemoveRange(0, count);
+            foreach (var (name, mode, op, _) in loads) LoadNow(name, mode, op);
+        }
+    }
+
+    private static Task? Started(string name, Func<Task?> prepare)
+    {
+        try
+        {
+            return prepare();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Preparing scene '{name}' failed; it is built without");
+            return null;
         }
     }
 

@@ -170,4 +170,37 @@ public sealed class LifecycleTests : EngineTest
         Assert.False(op.Succeeded);
         Assert.True(LoggedContains(LogLevel.Error, "Nowhere"));
     }
+
+    [Fact]
+    public void A_load_waits_for_its_scenes_preparation_and_later_loads_wait_behind_it()
+    {
+        var work = new TaskCompletionSource();
+        var prepared = 0;
+        Engine.Scenes.Register("Shop", _ => new GameObject("shop"));
+        Engine.Scenes.Prepare("Shop", () => { prepared++; return work.Task; });
+        Engine.Scenes.Register("Popup", _ => new GameObject("popup"));
+        var shop = Engine.Scenes.Load("Shop", LoadSceneMode.Additive);
+        var popup = Engine.Scenes.Load("Popup", LoadSceneMode.Additive);
+        Host.Tick(3);
+        Assert.Equal((1, false, false), (prepared, shop.IsDone, popup.IsDone));
+
+        work.SetResult();
+        Host.Tick();
+        Assert.True(shop.Succeeded && popup.Succeeded);
+        Assert.Equal(["Shop", "Popup"], Engine.Scenes.LoadedScenes.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void A_preparation_that_throws_or_has_nothing_to_do_leaves_the_load_as_it_was()
+    {
+        Engine.Scenes.Register("Broken", _ => new GameObject("broken"));
+        Engine.Scenes.Prepare("Broken", () => throw new InvalidOperationException("no pictures"));
+        Engine.Scenes.Register("Idle", _ => new GameObject("idle"));
+        Engine.Scenes.Prepare("Idle", () => null);
+        var broken = Engine.Scenes.Load("Broken", LoadSceneMode.Additive);
+        var idle = Engine.Scenes.Load("Idle", LoadSceneMode.Additive);
+        Host.Tick();
+        Assert.True(broken.Succeeded && idle.Succeeded);
+        Assert.True(LoggedContains(LogLevel.Error, "Preparing scene 'Broken' failed"));
+    }
 }

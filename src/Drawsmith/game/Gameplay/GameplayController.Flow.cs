@@ -39,6 +39,8 @@ public sealed partial class GameplayController
         }
         m_Camera = finger.Camera;
         finger.EnableFinger = true;
+        // The level shows from the first frame, while the stage is still being prepared.
+        if (_levelText is not null) _levelText.Content = IsOwn ? OwnLevelText : string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);
 
         var collapse = FirebaseRemoteConfigHelper.GetBool(RemoteCollapseBanner, false);
         if (collapse) AdsManager.Instance.DestroyBanner();
@@ -59,6 +61,8 @@ public sealed partial class GameplayController
             // The stage's pictures are rasterised on a worker while the screen's frames go on.
             var prepared = StageTemplates.Prepare(Scene_Data.stageDisplay);
             yield return new WaitUntil(() => prepared.IsCompleted);
+            var art = Task.WhenAll(StageTemplates.PrepareArt(Scene_Data.stageDisplay), EquippedPaper.DrawAhead(Engine.Current));
+            yield return new WaitUntil(() => art.IsCompleted);
         }
         LinkCmBehavior = new LinkCmBehavior();
         LinkCmBehavior.onComplete += () => StartRoutine(WinSequence());
@@ -86,7 +90,6 @@ public sealed partial class GameplayController
         }
         else if (IsOwn) SetupOwnStage();
         if (_orderText is not null) _orderText.Content = SceneData.OrderText(_gm?.OrderText ?? "", Scene_Data.stageDisplay);
-        if (_levelText is not null) _levelText.Content = IsOwn ? OwnLevelText : string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", User.StageId);
         if (_gm is null) return;
         // All outlines in order, then all regions in order.
         _followPath?.Setup(_gm.LinePaths, this);

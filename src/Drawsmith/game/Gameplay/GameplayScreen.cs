@@ -23,6 +23,9 @@ public static partial class GameplayScreen
     {
         StageTemplates.Register(engine);
         engine.Scenes.Register(GameplayController.GAMEPLAY_SCENE_NAME, _ => Build());
+        // In the window the screen's largest pictures are drawn on workers while the transition to it plays.
+        engine.Scenes.Prepare(GameplayController.GAMEPLAY_SCENE_NAME,
+            () => engine.PreparesInBackground ? Task.WhenAll(PraiseDisplay.DrawAhead(engine), EquippedPaper.DrawAhead(engine)) : null);
     }
 
     private static void Build()

@@ -71,6 +71,19 @@ public static class StageTemplates
         return task;
     }
 
+    /// <summary>
+    /// Once <see cref="Prepare"/> is done, starts drawing on workers the sprites the template's build loads
+    /// (its regions' fill textures); the task ends when they are drawn.
+    /// </summary>
+    public static Task PrepareArt(int display)
+    {
+        if (!Prepared.TryGetValue(out var pending) || !pending.TryGetValue(PathOf(display), out var task)
+            || !task.IsCompletedSuccessfully || task.Result is not { } stage) return Task.CompletedTask;
+        var sprites = Engine.Current.Resources.Sprites;
+        var textures = stage.Definition.Regions.SelectMany(r => r.Patterns).Select(p => p.Definition.Texture).OfType<string>().Distinct(StringComparer.Ordinal);
+        return Task.WhenAll(textures.Select(path => sprites.RenderAhead(path)).ToList());
+    }
+
     private static GameObject? Load(ResourceStore store, ResourceFile file)
     {
         if (TakePrepared(file.Path) is not { } prepared) return Build(store, file.ReadText(), file.Path);

@@ -127,11 +127,17 @@ public sealed class PraiseDisplay : MMSingleton<PraiseDisplay>
         return display;
     }
 
+    /// <summary>Starts drawing the praise words on workers (the display's pictures are large); the task ends when they are drawn.</summary>
+    public static Task DrawAhead(Engine engine) =>
+        Task.WhenAll(WordPaths().Select(path => engine.Resources.Sprites.RenderAhead(path, RasterScale)).ToList());
+
+    // The words in file order: Praise_01, Praise_02, …
+    private static IEnumerable<string> WordPaths() =>
+        Resources.LoadAll<TextAsset>(PraiseFolder).Select(t => t.Name).Order(StringComparer.Ordinal).Select(n => $"{PraiseFolder}/{n}");
+
     private static Sprite[] LoadSprites()
     {
-        // The words in file order: Praise_01, Praise_02, …
-        var names = Resources.LoadAll<TextAsset>(PraiseFolder).Select(t => t.Name).Order(StringComparer.Ordinal);
-        var sprites = names.Select(n => Engine.Current.Resources.Sprites.Load($"{PraiseFolder}/{n}", RasterScale)).OfType<Sprite>().ToArray();
+        var sprites = WordPaths().Select(path => Engine.Current.Resources.Sprites.Load(path, RasterScale)).OfType<Sprite>().ToArray();
         if (sprites.Length == 0) Log.Warning($"PraiseDisplay: no praise words under '{PraiseFolder}/'");
         return sprites;
     }

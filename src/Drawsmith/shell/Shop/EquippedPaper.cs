@@ -45,6 +45,13 @@ public sealed class EquippedPaper : Component
 
     protected override void OnDestroy() => _events?.Dispose();
 
+    /// <summary>Starts drawing the equipped texture on a worker, for a stage about to be built; the task ends when it is drawn.</summary>
+    public static Task DrawAhead(Engine engine)
+    {
+        var id = User.GetEquipItem(ItemType.Texture);
+        return id.Length == 0 ? Task.CompletedTask : engine.Resources.Sprites.RenderAhead(TextureFolder + id);
+    }
+
     /// <summary>Shows the texture the record has equipped now.</summary>
     public void Refresh()
     {

@@ -15,7 +15,16 @@ public static class ShopScreen
     public static readonly Vector2 CellSize = new(290f, 370f);
     private const float Spacing = 26f;
 
-    public static void Register(Engine engine) => engine.Scenes.Register(ShopController.SHOP_SCENE_NAME, _ => Build());
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(ShopController.SHOP_SCENE_NAME, _ => Build());
+        // In the window the items' pictures are drawn on workers before the shop is built, all at once.
+        engine.Scenes.Prepare(ShopController.SHOP_SCENE_NAME, () => engine.PreparesInBackground ? DrawPicturesAhead(engine) : null);
+    }
+
+    private static Task DrawPicturesAhead(Engine engine) =>
+        Task.WhenAll(ItemLists.Load().shopItems.Where(id => !string.IsNullOrWhiteSpace(id))
+            .Select(id => engine.Resources.Sprites.RenderAhead(ShopCell.PicturePath(id))).ToList());
 
     private static void Build()
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Easel.Rendering;
 
 /// <summary>
@@ -16,13 +18,24 @@ internal static class PixelMath
     /// <summary>Straight RGBA8 to premultiplied RGBA8; source and destination may be the same buffer.</summary>
     public static void Premultiply(ReadOnlySpan<byte> straight, Span<byte> premultiplied)
     {
-        for (var i = 0; i < straight.Length; i += 4)
+        // Most texels of art are opaque or clear: those are copied or zeroed whole, four bytes at a time.
+        var source = MemoryMarshal.Cast<byte, uint>(straight);
+        var destination = MemoryMarshal.Cast<byte, uint>(premultiplied);
+        // A run of one translucent colour (a flat tint) is worked out once.
+        uint last = 0, lastPremultiplied = 0;
+        for (var i = 0; i < source.Length; i++)
         {
-            int a = straight[i + 3];
-            premultiplied[i] = (byte)MulDiv255(straight[i], a);
-            premultiplied[i + 1] = (byte)MulDiv255(straight[i + 1], a);
-            premultiplied[i + 2] = (byte)MulDiv255(straight[i + 2], a);
-            premultiplied[i + 3] = (byte)a;
+            var texel = source[i];
+            var a = (int)(texel >> 24);
+            if (a == 255) destination[i] = texel;
+            else if (a == 0) destination[i] = 0;
+            else if (texel == last) destination[i] = lastPremultiplied;
+            else
+            {
+                last = texel;
+                destination[i] = lastPremultiplied = (uint)MulDiv255((int)(texel & 0xFF), a) | (uint)MulDiv255((int)(texel >> 8 & 0xFF), a) << 8
+                    | (uint)MulDiv255((int)(texel >> 16 & 0xFF), a) << 16 | (uint)a << 24;
+            }
         }
     }
 
