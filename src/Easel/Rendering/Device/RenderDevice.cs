@@ -627,8 +627,6 @@ public abstract class RenderDevice : IRenderDevice
         return true;
     }
 
-    /// <summary>The image premultiplied, in a buffer kept for the next upload: a picture of many megabytes
-    /// leaves no garbage behind for the collector.</summary>
     /// <summary>Pixels go to the device in strips of about this many bytes, so no buffer the size of a whole
     /// picture is kept between uploads.</summary>
     private const int StripBytes = 1 << 20;
