@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Brevant.Utils;
 using Drawsmith;
+using Easel;
 using Easel.Rendering;
 
 // The asset is found under its type's full name, so the table keeps the plain name "UserTitle".
@@ -46,6 +47,20 @@ public sealed class UserTitle : SingletonScriptableObject<UserTitle>
         var list = Datas;
         return index >= 0 && index < list.Count ? list[index] : null;
     }
+
+    /// <summary>
+    /// Builds on a worker what reading the table needs of its types (the serializer's first look at them
+    /// takes tens of milliseconds), so the win that first reads the table does not stall its frame.
+    /// </summary>
+    public static Task ReadAhead() => Task.Run(() =>
+    {
+        try { ResourceStore.JsonOptions.GetTypeInfo(typeof(UserTitle)); }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            // The table's own read meets the same fault and reports it with the file.
+            Log.Info($"The title table's reading could not be prepared ahead ({e.Message})");
+        }
+    });
 
     protected override void OnInitialize()
     {
