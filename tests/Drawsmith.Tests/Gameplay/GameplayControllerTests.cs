@@ -27,6 +27,28 @@ public sealed class GameplayControllerTests
     }
 
     [Fact]
+    public void The_dotted_guide_shows_only_through_its_card_and_keeps_the_pixels_it_was_made_with()
+    {
+        var shownPlain = 0;
+        ScratchCard? card = null;
+        using var rig = new GameplayRig(3, r => r.BeforeEachFrame(_ =>
+        {
+            card ??= GameObject.Find("DotLine")?.GetComponent<ScratchCard>();
+            if (card is { IsInitialized: false, MaskTexture.Enabled: true }) shownPlain++;
+        }));
+        rig.WaitForHold();
+
+        Assert.NotNull(card);
+        Assert.True(card.IsInitialized);
+        Assert.True(card.MaskTexture!.Enabled);
+        Assert.Equal(0, shownPlain);
+        // Never uploaded plain, the guide's pixels are still the ones it was made with: no read-back.
+        var texture = card.MaskTexture.Sprite!.Texture;
+        Assert.True(texture.HoldsPixels);
+        Assert.Equal(GameplayScreen.GuideColor, texture.Image.GetPixel(texture.Width / 2, texture.Height / 2));
+    }
+
+    [Fact]
     public void Undo_on_the_first_path_counts_only_once_something_was_drawn()
     {
         using var rig = new GameplayRig(3);

@@ -23,9 +23,10 @@ public static partial class GameplayScreen
     {
         StageTemplates.Register(engine);
         engine.Scenes.Register(GameplayController.GAMEPLAY_SCENE_NAME, _ => Build());
-        // In the window the screen's largest pictures are drawn on workers while the transition to it plays.
+        // In the window the screen's largest pictures are drawn on workers while the transition to it plays,
+        // and the title table the first win reads is made ready to read.
         engine.Scenes.Prepare(GameplayController.GAMEPLAY_SCENE_NAME,
-            () => engine.PreparesInBackground ? Task.WhenAll(PraiseDisplay.DrawAhead(engine), EquippedPaper.DrawAhead(engine)) : null);
+            () => engine.PreparesInBackground ? Task.WhenAll(PraiseDisplay.DrawAhead(engine), EquippedPaper.DrawAhead(engine), UserTitle.ReadAhead()) : null);
     }
 
     private static void Build()
@@ -76,13 +77,15 @@ public static partial class GameplayScreen
         var image = new CpuImage(GuidePixels, GuidePixels);
         image.Fill(GuideColor);
         renderer.Sprite = Sprite.FromImage(image, "DotLine");
-        // The card draws from its own device copy, made from a read-back once the sprite was uploaded.
-        renderer.Sprite.Texture.DropsPixelsOnUpload = true;
         renderer.SortingLayerName = GameplayArt.MarkerLayer;
+        // Until the card draws it through its empty mask the guide shows nothing; drawn plain it would be
+        // uploaded, let go and read back from the device for the card's copy.
+        renderer.Enabled = false;
         var card = go.AddComponent<ScratchCard>();
         card.MaskTexture = renderer;
         card.Step = BrushStep.Dot;
         card.Mode = BrushMode.Brush;
+        card.onInitialize += () => renderer.Enabled = true;
         var dots = go.AddComponent<DotsLinePath>();
         dots.ScratchCard = card;
         return dots;
