@@ -23,10 +23,12 @@ public static partial class GameplayScreen
     {
         StageTemplates.Register(engine);
         engine.Scenes.Register(GameplayController.GAMEPLAY_SCENE_NAME, _ => Build());
-        // In the window the screen's largest pictures are drawn on workers while the transition to it plays,
-        // and the title table the first win reads is made ready to read.
-        engine.Scenes.Prepare(GameplayController.GAMEPLAY_SCENE_NAME,
-            () => engine.PreparesInBackground ? Task.WhenAll(PraiseDisplay.DrawAhead(engine), EquippedPaper.DrawAhead(engine), UserTitle.ReadAhead()) : null);
+        // In the window the screen's largest pictures and the pencil are drawn on workers while the transition
+        // to it plays, and the title table the first win reads is made ready to read.
+        engine.Scenes.Prepare(GameplayController.GAMEPLAY_SCENE_NAME, () => engine.PreparesInBackground
+            ? Task.WhenAll(PraiseDisplay.DrawAhead(engine), EquippedPaper.DrawAhead(engine),
+                PencilLookAhead.DrawAhead(engine, User.GetEquipItem(ItemType.Pencil)), UserTitle.ReadAhead())
+            : null);
     }
 
     private static void Build()

@@ -24,15 +24,30 @@ public static class PencilLook
     /// <summary>The sorting layer of the pencil, above the finished lines and the markers.</summary>
     public const string SortingLayerName = GameplayArt.PencilLayer;
 
+    private const string ShadowLayer = "shadow";
     private static readonly string[] BoneLayers = ["body", "color", "header", "detail"];
+    private static readonly string[] Layers = [ShadowLayer, .. BoneLayers];
 
-    /// <summary>The template of a look file (the stage templates' loader hands pencil looks here).</summary>
-    internal static GameObject? Load(ResourceStore store, ResourceFile file) =>
-        store.InTemplateSpace(() => Read(file.ReadText(), file.Path))?.GameObject;
+    /// <summary>The template of a look file (the stage templates' loader hands pencil looks here); built
+    /// from the layers drawn ahead for it when there are some.</summary>
+    internal static GameObject? Load(ResourceStore store, ResourceFile file)
+    {
+        var drawn = PencilLookAhead.Take(file.Path) ?? Draw(file.ReadText(), file.Path);
+        if (drawn is null) return null;
+        PencilLookAhead.Built(file.Path);
+        return store.InTemplateSpace(() => Build(drawn, file.Path)).GameObject;
+    }
 
     /// <summary>Builds the look of <paramref name="svgText"/>; <paramref name="path"/> names it in messages
     /// and its last part is the item id. Null (logged) when the text is not a pencil document.</summary>
-    public static PencilColor? Read(string svgText, string path)
+    public static PencilColor? Read(string svgText, string path) =>
+        Draw(svgText, path) is { } drawn ? Build(drawn, path) : null;
+
+    /// <summary>A look's document with its layers rasterised; made on any thread, it touches no object.</summary>
+    internal sealed record Drawn(XElement Root, Vector2 Pivot, IReadOnlyDictionary<string, CpuImage?> Layers);
+
+    /// <summary>Reads the document and rasterises its layers; null (logged) when it is not a pencil document.</summary>
+    internal static Drawn? Draw(string svgText, string path)
     {
         XDocument xml;
         try
@@ -51,47 +66,57 @@ public static class PencilLook
             Log.Warning($"Pencil look '{path}' is not an SVG document with a viewBox");
             return null;
         }
+        var pivot = new Vector2(-viewBox.X / viewBox.Width, (viewBox.Height + viewBox.Y) / viewBox.Height);
+        var layers = new Dictionary<string, CpuImage?>(StringComparer.Ordinal);
+        foreach (var role in Layers) layers[role] = DrawLayer(root, role, path, required: role is "color" or "header");
+        return new Drawn(root, pivot, layers);
+    }
 
+    private static PencilColor Build(Drawn drawn, string path)
+    {
         GameplayArt.RegisterLayers();
         var id = Path.GetFileName(path);
         var look = new GameObject(id).AddComponent<PencilColor>();
         look.id = id;
-        look.displayName = (string?)root.Attribute("data-name") ?? id;
+        look.displayName = (string?)drawn.Root.Attribute("data-name") ?? id;
 
-        var pivot = new Vector2(-viewBox.X / viewBox.Width, (viewBox.Height + viewBox.Y) / viewBox.Height);
         var order = 0;
-        var shadow = Layer(root, "shadow", path, pivot, look.Transform, order++, required: false);
+        var shadow = Layer(drawn, ShadowLayer, path, look.Transform, order++);
         var bone = new GameObject("skeleton", look.Transform);
         var skeleton = bone.AddComponent<PencilSkeleton>();
         var slots = new Dictionary<string, SpriteRenderer>();
         foreach (var role in BoneLayers)
-            slots[role] = Layer(root, role, path, pivot, bone.Transform, order++, required: role is "color" or "header");
+            slots[role] = Layer(drawn, role, path, bone.Transform, order++);
 
-        skeleton.Configure(bone.Transform, [slots["color"], slots["header"]], Animations(root, path));
+        skeleton.Configure(bone.Transform, [slots["color"], slots["header"]], Animations(drawn.Root, path));
         look.Configure(slots["color"], slots["header"], skeleton, shadow.GameObject);
         return look;
     }
 
-    private static SpriteRenderer Layer(XElement root, string role, string path, Vector2 pivot, Transform parent, int order, bool required)
+    private static SpriteRenderer Layer(Drawn drawn, string role, string path, Transform parent, int order)
     {
         var renderer = new GameObject(role, parent).AddComponent<SpriteRenderer>();
         renderer.SortingLayerName = SortingLayerName;
         renderer.SortingOrder = order;
+        if (drawn.Layers[role] is not { } image) return renderer;
+        renderer.Sprite = Sprite.FromImage(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, drawn.Pivot);
+        renderer.Sprite.Texture.DropsPixelsOnUpload = true;
+        return renderer;
+    }
+
+    private static CpuImage? DrawLayer(XElement root, string role, string path, bool required)
+    {
         var layers = root.Elements().Where(e => (string?)e.Attribute("data-role") == role).ToList();
         if (layers.Count == 0)
         {
             if (required) Log.Warning($"Pencil look '{path}' has no '{role}' layer; that part stays empty");
-            return renderer;
+            return null;
         }
         if (layers.Count > 1) Log.Warning($"Pencil look '{path}' has {layers.Count} '{role}' layers; the first is used");
 
         // The layer alone over the whole viewBox, with the definitions it may use.
         var single = new XElement(root.Name, root.Attributes(), root.Elements().Where(e => e.Name.LocalName == "defs"), layers[0]);
-        var image = SvgRasterizer.Rasterize(single.ToString(SaveOptions.DisableFormatting), RasterScale, $"{path}#{role}");
-        if (image is null) return renderer;
-        renderer.Sprite = Sprite.FromImage(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, pivot);
-        renderer.Sprite.Texture.DropsPixelsOnUpload = true;
-        return renderer;
+        return SvgRasterizer.Rasterize(single.ToString(SaveOptions.DisableFormatting), RasterScale, $"{path}#{role}");
     }
 
     private static Dictionary<string, PencilKey[]> Animations(XElement root, string path)
