@@ -47,8 +47,9 @@ public sealed class CpuImage
 
     public void Fill(Color c)
     {
-        byte r = c.R8, g = c.G8, b = c.B8, a = c.A8;
-        for (var i = 0; i < Pixels.Length; i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
+        // One four-byte store a pixel: large fills (a screen-sized guide) stay well inside a frame.
+        ReadOnlySpan<byte> texel = [c.R8, c.G8, c.B8, c.A8];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()).Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(texel));
     }
 
     public CpuImage Clone() => new(Width, Height, Pixels);
