@@ -19,6 +19,13 @@ public static class SwatchArt
     /// <summary>The swatch of <paramref name="texture"/>.</summary>
     public static Sprite RoundCrop(Sprite texture) => Made.GetValue(texture, Cut);
 
+    /// <summary>Makes the swatch now while the texture's pixels are still in memory: once the texture is
+    /// uploaded they are let go, and a later swatch would read the whole texture back from the device.</summary>
+    public static void CutWhileHeld(Sprite texture)
+    {
+        if (texture.Texture.HoldsPixels) RoundCrop(texture);
+    }
+
     private static Sprite Cut(Sprite texture)
     {
         var image = texture.Texture.Image;

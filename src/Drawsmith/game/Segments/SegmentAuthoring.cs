@@ -54,6 +54,7 @@ internal static class SegmentAuthoring
         var d = entry.Definition;
         var texture = d.Texture is { } path ? Resources.Load<Sprite>(path) : null;
         if (d.Texture is not null && texture is null) Log.Warning($"Pattern '{d.Id}': texture '{d.Texture}' is missing; it shows as a plain colour");
+        if (texture is not null) SwatchArt.CutWhileHeld(texture);
         return new Pattern(d.Color, texture, d.Effect is { } effect ? PatternEffect.FromPath(effect) : null)
         {
             requireAd2Unlock = entry.RequireAd2Unlock,
