@@ -205,8 +205,7 @@ public sealed class GlRenderDevice : RenderDevice
     {
         // The frame is drawn off screen, where its pixels stay for the next one: copy it to the window.
         var frame = Frame();
-        Rlgl.DrawRenderBatchActive();
-        GlBlit.Copy(frame.Framebuffer, 0, new PixelRect(0, 0, frame.Width, frame.Height), frame.Height);
+        GlPresent.Draw(_effects.Textured(mainSmooth: false), _stream, frame);
         CountPresented((long)frame.Width * frame.Height);
         RestoreRaylibState();
     }
