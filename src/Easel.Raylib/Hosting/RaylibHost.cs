@@ -33,7 +33,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
         if (window.StartupProfileFolder is { } profile) StartupProfile.Start(profile);
-        NativeHeapTuning.Apply();
+        NativeHeapTuning.LimitArenas();
         // Opening the window mostly waits on the display: one worker readies the raster side meanwhile, then
         // makes what the first screen draws, then the icon, which no frame waits for.
         var prepared = RasterWarmUp.Start().ContinueWith(_ => window.Prepare?.Invoke(), TaskScheduler.Default);
@@ -113,6 +113,7 @@ public sealed class RaylibHost : IDisposable
                 Renderer.Render(Engine, area, captures.Length > 0 ? () => Capture(captures) : null);
             }
             Raylib_cs.Raylib.EndDrawing();
+            if (Frames == 1) NativeHeapTuning.MapLargeBlocks();
             FramePresented?.Invoke();
             if (Engine.Clock.TargetFrameRate != 0) Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
             if (last) break;
