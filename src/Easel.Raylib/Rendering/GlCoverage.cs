@@ -17,8 +17,9 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
     private sealed record Level(uint Framebuffer, uint Texture, int Width, int Height);
 
     private readonly Dictionary<(int, int), Level[]> _chains = [];
-    private readonly GlProgram _first = new("reduce mask", GlShaders.Vertex, GlShaders.ReduceMask);
-    private readonly GlProgram _sums = new("reduce sums", GlShaders.Vertex, GlShaders.ReduceSums);
+    // Compiled on the first reduction: the first frames measure nothing.
+    private GlProgram? _first;
+    private GlProgram? _sums;
 
     /// <summary>Runs the passes over a mask texture of the given size, weighted by a source texture or not;
     /// returns the 1×1 float texture holding the sums. Leaves framebuffer, viewport and program to the caller
@@ -30,20 +31,22 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
         Rlgl.DisableDepthTest();
 
         var level = chain[0];
-        Begin(level, _first);
-        _first.Bind("_Mask", 0, mask);
-        _first.Bind("_Source", 1, source ?? mask);
-        _first.Set("_UseSource", source is null ? 0 : 1);
-        _first.Set("_Size", width, height);
+        var first = _first ??= new GlProgram("reduce mask", GlShaders.Vertex, GlShaders.ReduceMask);
+        var sums = _sums ??= new GlProgram("reduce sums", GlShaders.Vertex, GlShaders.ReduceSums);
+        Begin(level, first);
+        first.Bind("_Mask", 0, mask);
+        first.Bind("_Source", 1, source ?? mask);
+        first.Set("_UseSource", source is null ? 0 : 1);
+        first.Set("_Size", width, height);
         DrawFullTarget();
 
         for (var k = 1; k < chain.Length; k++)
         {
             var previous = chain[k - 1];
             level = chain[k];
-            Begin(level, _sums);
-            _sums.Bind("_Partial", 0, previous.Texture);
-            _sums.Set("_Size", previous.Width, previous.Height);
+            Begin(level, sums);
+            sums.Bind("_Partial", 0, previous.Texture);
+            sums.Set("_Size", previous.Width, previous.Height);
             DrawFullTarget();
         }
         GlState.UnbindTextures(2);
@@ -120,7 +123,7 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
     public void Dispose()
     {
         Clear();
-        _first.Dispose();
-        _sums.Dispose();
+        _first?.Dispose();
+        _sums?.Dispose();
     }
 }
