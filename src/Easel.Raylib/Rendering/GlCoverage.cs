@@ -38,7 +38,7 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
         first.Bind("_Source", 1, source ?? mask);
         first.Set("_UseSource", source is null ? 0 : 1);
         first.Set("_Size", width, height);
-        DrawFullTarget();
+        stream.DrawClipSpace();
 
         for (var k = 1; k < chain.Length; k++)
         {
@@ -47,7 +47,7 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
             Begin(level, sums);
             sums.Bind("_Partial", 0, previous.Texture);
             sums.Set("_Size", previous.Width, previous.Height);
-            DrawFullTarget();
+            stream.DrawClipSpace();
         }
         GlState.UnbindTextures(2);
         Rlgl.DisableShader();
@@ -71,18 +71,6 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
         program.Use();
         program.Set("mvp", Matrix4x4.Identity);
     }
-
-    private static readonly BatchVertex[] FullTarget =
-    [
-        new(new Vector3(-1, -1, 0), Vector2.Zero, uint.MaxValue),
-        new(new Vector3(1, -1, 0), Vector2.Zero, uint.MaxValue),
-        new(new Vector3(1, 1, 0), Vector2.Zero, uint.MaxValue),
-        new(new Vector3(-1, 1, 0), Vector2.Zero, uint.MaxValue),
-    ];
-
-    private static readonly ushort[] FullTargetIndices = [0, 1, 2, 2, 3, 0];
-
-    private void DrawFullTarget() => stream.Draw(FullTarget, FullTargetIndices);
 
     private Level[] Chain(int width, int height)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Easel.Rendering;
 using Raylib_cs;
 
 namespace Easel.Raylib.Rendering;
@@ -11,19 +10,6 @@ namespace Easel.Raylib.Rendering;
 /// </summary>
 internal static class GlPresent
 {
-    private const uint White = 0xFFFFFFFF;
-
-    // The whole clip space, the texture's bottom row at the window's bottom (both count rows bottom first).
-    private static readonly BatchVertex[] Quad =
-    [
-        new(new Vector3(-1, -1, 0), new Vector2(0, 0), White),
-        new(new Vector3(1, -1, 0), new Vector2(1, 0), White),
-        new(new Vector3(1, 1, 0), new Vector2(1, 1), White),
-        new(new Vector3(-1, 1, 0), new Vector2(0, 1), White),
-    ];
-
-    private static readonly ushort[] Indices = [0, 1, 2, 0, 2, 3];
-
     /// <summary>Draws <paramref name="frame"/> over the whole window, alpha included.</summary>
     public static void Draw(GlProgram sprite, GlStreamBuffer stream, GlRenderTarget frame)
     {
@@ -37,7 +23,8 @@ internal static class GlPresent
         sprite.Set("mvp", Matrix4x4.Identity);
         sprite.Set("_Color", Color.White);
         sprite.Bind("_MainTex", 0, frame.Color.Id);
-        stream.Draw(Quad, Indices);
+        // The frame's first row lies at the bottom of both: texel for texel, no flip.
+        stream.DrawClipSpace();
         GlState.UnbindTextures(1);
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
