@@ -23,7 +23,8 @@ public sealed class GlRenderDevice : RenderDevice
     private readonly uint _transparent;
     private GlRenderTarget? _frame;
 
-    /// <summary>Readies the device in the current context (each program compiles on its first draw); throws when no raylib window is open.</summary>
+    /// <summary>Readies the device in the current context (each program compiles on its first draw); throws when no
+    /// raylib window is open.</summary>
     public GlRenderDevice()
     {
         if (!Raylib_cs.Raylib.IsWindowReady())
