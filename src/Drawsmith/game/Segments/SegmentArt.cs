@@ -38,6 +38,9 @@ public sealed record SegmentArt
     /// <summary>Sorting order of the region among the picture's layers.</summary>
     public int SortingOrder { get; init; }
 
+    /// <summary>Pixels per SVG unit of the dashed edge and the waiting hint.</summary>
+    public float ArtScale { get; init; } = ArtResolution.MaxScale;
+
     /// <summary>World position of the picture's origin, where the 12 × 12 pattern square is centred.</summary>
     public Vector3 PictureOrigin { get; init; }
 }

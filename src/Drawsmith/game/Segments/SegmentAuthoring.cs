@@ -11,9 +11,9 @@ namespace Drawsmith;
 /// </summary>
 internal static class SegmentAuthoring
 {
-    /// <summary>Builds the region on <paramref name="region"/> (standing at the centre of its bounds). Without a
-    /// shape it still carries its fields, with no look.</summary>
-    public static SegmentFillTexture Build(GameObject region, RegionDefinition def, Sprite? shape, Func<Vector2, Color> paper, int sortingOrder)
+    /// <summary>Builds the region on <paramref name="region"/> (standing at the centre of its bounds), its edge
+    /// and hint drawn at <paramref name="artScale"/>. Without a shape it still carries its fields, with no look.</summary>
+    public static SegmentFillTexture Build(GameObject region, RegionDefinition def, Sprite? shape, Func<Vector2, Color> paper, int sortingOrder, float artScale)
     {
         var segment = shape is null
             ? region.AddComponent<SegmentFillTexture>()
@@ -28,6 +28,7 @@ internal static class SegmentAuthoring
                 EdgeWidth = def.EdgeWidth,
                 PencilEntry = new Vector3(def.PencilEntry, 0f),
                 SortingOrder = sortingOrder,
+                ArtScale = artScale,
             });
         if (shape is null) Log.Warning($"Region '{def.Id}' draws nothing; it cannot be coloured");
         segment.Definition = def;

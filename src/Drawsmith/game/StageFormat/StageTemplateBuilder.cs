@@ -12,8 +12,11 @@ namespace Drawsmith;
 /// </summary>
 internal sealed class StageTemplateBuilder
 {
-    /// <summary>Raster scale of the picture's art: pixels per SVG unit (crisp when the camera zooms in).</summary>
-    public const float ArtScale = 2f;
+    /// <summary>
+    /// Raster scale of a region's shape, whatever the screen: the shape's pixels set the size of the region's
+    /// cover and so of its paint mask, which a stored picture in progress must find again.
+    /// </summary>
+    public const float ShapeScale = ArtResolution.MaxScale;
 
     /// <summary>
     /// Raster scale of the paper under the picture: one pixel per SVG unit. The closest framing (half the
@@ -58,7 +61,7 @@ internal sealed class StageTemplateBuilder
 
         var painting = new GameObject(_stage.PaintingName, root.Transform);
         Register(_stage.PaintingName, painting);
-        var items = _stage.PaintingArt.Select(a => (a.Order, Build: (Action)(() => Layer(a.Layer, painting.Transform, ArtScale)))).ToList();
+        var items = _stage.PaintingArt.Select(a => (a.Order, Build: (Action)(() => Layer(a.Layer, painting.Transform, _source.ArtScale)))).ToList();
         SegmentFillTexture[] regions = [];
         LinePath[] lines = [];
         items.Add((_stage.RegionsOrder, () => regions = Regions(painting.Transform, paper)));
@@ -101,9 +104,9 @@ internal sealed class StageTemplateBuilder
         {
             var go = new GameObject(def.Id, group.Transform);
             go.Transform.LocalPosition = new Vector3(def.Bounds.Center, 0f);
-            var image = _source.Render(def.Id, ArtScale, out var bounds);
-            var shape = image is null ? null : PlacedSprite(image, bounds, ArtScale, def.Id, go.Transform.LocalPosition);
-            var region = SegmentAuthoring.Build(go, def, shape, paper, _order);
+            var image = _source.Render(def.Id, ShapeScale, out var bounds);
+            var shape = image is null ? null : PlacedSprite(image, bounds, ShapeScale, def.Id, go.Transform.LocalPosition);
+            var region = SegmentAuthoring.Build(go, def, shape, paper, _order, _source.ArtScale);
             region.onActiveSegment = ForRegion(Actions(go, "OnActive", def.OnActive));
             region.onCompleteSegment = ForRegion(Actions(go, "OnComplete", def.OnComplete));
             region.onReset = ForRegion(Actions(go, "OnReset", def.OnReset));
@@ -143,7 +146,7 @@ internal sealed class StageTemplateBuilder
                 path.ScratchFollowPath = card;
                 path.ScratchTexture = surface;
             }
-            var display = Sprite(def.LineArtId ?? def.Id, "line", go.Transform, ArtScale, order);
+            var display = Sprite(def.LineArtId ?? def.Id, "line", go.Transform, _source.ArtScale, order);
             if (display is not null)
             {
                 display.Enabled = false;
