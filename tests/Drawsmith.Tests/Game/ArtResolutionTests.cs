@@ -60,18 +60,49 @@ public sealed class ArtResolutionTests : GameTest
         }
     }
 
-    [Fact]
-    public void The_line_art_and_region_edges_are_drawn_at_the_scale_and_the_shapes_at_the_finest()
+    [Theory]
+    [InlineData(2f, 200f)]
+    [InlineData(1.75f, 200f)]
+    [InlineData(1f, 100f)]
+    [InlineData(0.75f, 100f)]
+    public void The_line_art_is_drawn_at_the_scale_and_the_region_clips_at_the_nearest_whole_shrink_of_the_finest(float artScale, float clipPixelsPerUnit)
     {
         var path = StageTemplates.PathOf(3);
-        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true, 1f)!;
+        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true, artScale)!;
         var template = Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(stage, "Stage"));
         var gm = template.GetComponent<GameManager>()!;
 
-        Assert.All(gm.LinePaths, l => Assert.Equal(StageGeometry.UnitsPerWorld, l.LineDisplay!.Sprite!.PixelsPerUnit, 3));
+        Assert.All(gm.LinePaths, l => Assert.Equal(artScale * StageGeometry.UnitsPerWorld, l.LineDisplay!.Sprite!.PixelsPerUnit, 3));
         var clips = template.GetComponentsInChildren<SpriteClipGroup>(includeInactive: true);
         Assert.NotEmpty(clips);
-        Assert.All(clips, c => Assert.Equal(StageTemplateBuilder.ShapeScale * StageGeometry.UnitsPerWorld, c.Shape!.PixelsPerUnit, 3));
+        Assert.All(clips, c => Assert.Equal(clipPixelsPerUnit, c.Shape!.PixelsPerUnit, 3));
+    }
+
+    [Fact]
+    public void A_shrunk_clip_covers_the_fine_shape_from_the_same_top_left_corner()
+    {
+        var fine = Clips(3, ArtResolution.MaxScale);
+        var coarse = Clips(3, 1f);
+
+        Assert.Equal(fine.Count, coarse.Count);
+        for (var k = 0; k < fine.Count; k++)
+        {
+            var (fineMin, fineMax) = fine[k].LocalBounds;
+            var (min, max) = coarse[k].LocalBounds;
+            Assert.Equal(fineMin.X, min.X, 4);
+            Assert.Equal(fineMax.Y, max.Y, 4);
+            // The right and bottom reach at most one coarse texel further.
+            Assert.InRange(max.X - fineMax.X, -1e-4f, 1f / coarse[k].PixelsPerUnit);
+            Assert.InRange(fineMin.Y - min.Y, -1e-4f, 1f / coarse[k].PixelsPerUnit);
+        }
+    }
+
+    private List<Sprite> Clips(int display, float artScale)
+    {
+        var path = StageTemplates.PathOf(display);
+        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true, artScale)!;
+        var template = Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(stage, "Stage"));
+        return template.GetComponentsInChildren<SpriteClipGroup>(includeInactive: true).Select(c => c.Shape!).ToList();
     }
 
     private List<(string Name, int Width, int Height, byte[] Pixels)> Covers(int display, float artScale)

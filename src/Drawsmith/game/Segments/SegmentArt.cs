@@ -14,6 +14,10 @@ public sealed record SegmentArt
     /// <summary>The shape rendered alone, its pivot on the region's object; it must span its whole texture.</summary>
     public required Sprite Shape { get; init; }
 
+    /// <summary>The shape as the region's clip draws it, coarser than <see cref="Shape"/> (which sets the cover
+    /// and the edge's box); null draws <see cref="Shape"/>.</summary>
+    public Sprite? DrawnShape { get; init; }
+
     /// <summary>The shape's SVG path data in SVG units (100 per world unit, y down).</summary>
     public required string PathData { get; init; }
 

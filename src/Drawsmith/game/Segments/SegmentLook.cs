@@ -40,7 +40,7 @@ public static class SegmentLook
     {
         var display = new GameObject("display", region.Transform);
         var clip = display.AddComponent<SpriteClipGroup>();
-        clip.Shape = art.Shape;
+        clip.Shape = art.DrawnShape ?? art.Shape;
         clip.PixelsPerUnit = DisplayPixelsPerUnit;
         clip.SortingOrder = art.SortingOrder;
 

@@ -13,8 +13,9 @@ namespace Drawsmith;
 internal sealed class StageTemplateBuilder
 {
     /// <summary>
-    /// Raster scale of a region's shape, whatever the screen: the shape's pixels set the size of the region's
-    /// cover and so of its paint mask, which a stored picture in progress must find again.
+    /// Raster scale a region's shape is drawn at first, whatever the screen: the shape's pixels set the size of
+    /// the region's cover and so of its paint mask, which a stored picture in progress must find again. The
+    /// clip then draws a copy shrunk to the art scale.
     /// </summary>
     public const float ShapeScale = ArtResolution.MaxScale;
 
@@ -106,7 +107,8 @@ internal sealed class StageTemplateBuilder
             go.Transform.LocalPosition = new Vector3(def.Bounds.Center, 0f);
             var image = _source.Render(def.Id, ShapeScale, out var bounds);
             var shape = image is null ? null : PlacedSprite(image, bounds, ShapeScale, def.Id, go.Transform.LocalPosition);
-            var region = SegmentAuthoring.Build(go, def, shape, paper, _order, _source.ArtScale);
+            var drawn = shape is null ? null : DrawnShape(shape);
+            var region = SegmentAuthoring.Build(go, def, (shape, drawn), paper, _order, _source.ArtScale);
             region.onActiveSegment = ForRegion(Actions(go, "OnActive", def.OnActive));
             region.onCompleteSegment = ForRegion(Actions(go, "OnComplete", def.OnComplete));
             region.onReset = ForRegion(Actions(go, "OnReset", def.OnReset));
@@ -193,6 +195,25 @@ internal sealed class StageTemplateBuilder
         var offset = new Vector2(centre.X - objectPosition.X, centre.Y - objectPosition.Y);
         var pivot = new Vector2(0.5f, 0.5f) - offset / size;
         var sprite = Easel.Rendering.Sprite.FromImage(image, $"{_stage.Name}/{name}", PixelsPerUnit(scale), pivot);
+        sprite.Texture.DropsPixelsOnUpload = true;
+        return sprite;
+    }
+
+    /// <summary>
+    /// The shape as the region's clip draws it: shrunk by the whole factor the art scale allows, its top-left
+    /// corner where the fine shape's is (the box filter pads the right and bottom); null when no whole factor
+    /// fits, and the fine shape is drawn.
+    /// </summary>
+    private Sprite? DrawnShape(Sprite fine)
+    {
+        var factor = (int)MathF.Floor(ShapeScale / _source.ArtScale + 1e-3f);
+        if (factor < 2) return null;
+        var image = fine.Texture.Image;
+        var small = ImageOps.Downscale(image, factor);
+        var pivot = new Vector2(
+            fine.Pivot.X * image.Width / (factor * (float)small.Width),
+            1f - (1f - fine.Pivot.Y) * image.Height / (factor * (float)small.Height));
+        var sprite = Easel.Rendering.Sprite.FromImage(small, fine.Name, fine.PixelsPerUnit / factor, pivot);
         sprite.Texture.DropsPixelsOnUpload = true;
         return sprite;
     }
