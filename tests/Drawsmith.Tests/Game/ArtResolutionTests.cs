@@ -67,9 +67,7 @@ public sealed class ArtResolutionTests : GameTest
     [InlineData(0.75f, 100f)]
     public void The_line_art_is_drawn_at_the_scale_and_the_region_clips_at_the_nearest_whole_shrink_of_the_finest(float artScale, float clipPixelsPerUnit)
     {
-        var path = StageTemplates.PathOf(3);
-        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true, artScale)!;
-        var template = Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(stage, "Stage"));
+        var template = Template(3, artScale);
         var gm = template.GetComponent<GameManager>()!;
 
         Assert.All(gm.LinePaths, l => Assert.Equal(artScale * StageGeometry.UnitsPerWorld, l.LineDisplay!.Sprite!.PixelsPerUnit, 3));
@@ -97,23 +95,21 @@ public sealed class ArtResolutionTests : GameTest
         }
     }
 
-    private List<Sprite> Clips(int display, float artScale)
-    {
-        var path = StageTemplates.PathOf(display);
-        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true, artScale)!;
-        var template = Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(stage, "Stage"));
-        return template.GetComponentsInChildren<SpriteClipGroup>(includeInactive: true).Select(c => c.Shape!).ToList();
-    }
+    private List<Sprite> Clips(int display, float artScale) =>
+        Template(display, artScale).GetComponentsInChildren<SpriteClipGroup>(includeInactive: true).Select(c => c.Shape!).ToList();
 
-    private List<(string Name, int Width, int Height, byte[] Pixels)> Covers(int display, float artScale)
-    {
-        var path = StageTemplates.PathOf(display);
-        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true, artScale)!;
-        var template = Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(stage, "Stage"));
-        return template.GetComponentsInChildren<ScratchCard>(includeInactive: true)
+    private List<(string Name, int Width, int Height, byte[] Pixels)> Covers(int display, float artScale) =>
+        Template(display, artScale).GetComponentsInChildren<ScratchCard>(includeInactive: true)
             .Where(c => c.Mode == BrushMode.Erase)
             .Select(c => c.MaskTexture!.Sprite!)
             .Select(s => (s.Name, s.Texture.Width, s.Texture.Height, s.Texture.Image.Pixels.ToArray()))
             .ToList();
+
+    /// <summary>The template of a bundled stage rasterised ahead at <paramref name="artScale"/>.</summary>
+    private GameObject Template(int display, float artScale)
+    {
+        var path = StageTemplates.PathOf(display);
+        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true, artScale)!;
+        return Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(stage, "Stage"));
     }
 }
