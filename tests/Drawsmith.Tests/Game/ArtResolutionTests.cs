@@ -43,6 +43,22 @@ public sealed class ArtResolutionTests : GameTest
         Assert.Equal(scale * StageGeometry.UnitsPerWorld, line.PixelsPerUnit, 3);
     }
 
+    [Fact]
+    public void A_stage_opened_after_the_window_grew_is_rasterised_for_the_larger_window()
+    {
+        using var rig = new GameplayRig(3, screen: (534, 950, 1f));
+        Assert.Equal(100f, rig.Stage.LinePaths[0].LineDisplay!.Sprite!.PixelsPerUnit, 3);
+
+        rig.Engine.Screen.Set(1080, 1920, 160f);
+        // The stage's screen fades in first; a load during a fade is refused.
+        rig.Run(Seconds(3));
+        var before = rig.Controller;
+        GameplayController.LoadGameplay(4);
+        rig.RunUntil(() => rig.Controller is { LinkCmBehavior: not null } g && !ReferenceEquals(g, before), Frames(600), "stage 4 did not start");
+
+        Assert.Equal(200f, rig.Stage.LinePaths[0].LineDisplay!.Sprite!.PixelsPerUnit, 3);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(24)]
