@@ -33,12 +33,14 @@ public sealed class PreparedStageTests : GameTest
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(24)]
-    public void A_stage_rasterised_ahead_holds_every_picture_its_template_shows_at_its_scale(int display)
+    [InlineData(1, 2f)]
+    [InlineData(24, 2f)]
+    [InlineData(24, 1f)]
+    [InlineData(7, 0.75f)]
+    public void A_stage_rasterised_ahead_holds_every_picture_its_template_shows_at_its_scale(int display, float artScale)
     {
         var path = StageTemplates.PathOf(display);
-        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true)!;
+        using var stage = PreparedStage.Prepare(Resources.Load<TextAsset>(path)!.Text, path, rasterise: true, artScale)!;
 
         var template = Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(stage, "Stage"));
 

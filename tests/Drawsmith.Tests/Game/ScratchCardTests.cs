@@ -55,6 +55,48 @@ public sealed class ScratchCardTests : IDisposable
         Assert.True(card.RenderTexture.Width <= ScratchCard.MaxMaskSide);
     }
 
+    [Theory]
+    [InlineData(BrushStep.Dot, ScratchQuality.High, 0f)]
+    [InlineData(BrushStep.Lining, ScratchQuality.Medium, 0f)]
+    [InlineData(BrushStep.Painting, ScratchQuality.High, 0f)]
+    [InlineData(BrushStep.Painting, ScratchQuality.Medium, 480f)]
+    public void A_flat_sprite_painted_in_pixels_of_its_own_gets_the_mask_of_a_sprite_that_many_pixels_large(BrushStep step, ScratchQuality quality, float shown)
+    {
+        _rig.Manager.Quality = quality;
+        var full = _rig.Card(256, 128, step);
+        var flat = _rig.Card(4, 2, step);
+        // The same world size as the full card's 256 × 128 pixels at 100 a unit.
+        flat.MaskTexture!.Sprite = Sprite.FromImage(Solid(4, 2, new Color(0.2f, 0.6f, 0.9f)), "flat", 100f * 4 / 256);
+        flat.MaskPixels = (256, 128);
+        foreach (var card in new[] { full, flat })
+        {
+            card.ShownPixelsPerUnit = shown;
+            card.Init(card == full ? "full" : "flat");
+            foreach (var (x, y) in new[] { (30f, 40f), (90f, 60f), (150f, 100f), (200f, 30f) }) card.AddLineData(AtPixel(full, x, y));
+        }
+        _rig.Frame();
+        _rig.Frame();
+
+        Assert.Equal(full.MaskDensity, flat.MaskDensity);
+        var expected = _rig.Mask(full);
+        var actual = _rig.Mask(flat);
+        Assert.NotNull(PaintedBox(expected));
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        Assert.True(expected.Pixels.AsSpan().SequenceEqual(actual.Pixels), "the masks differ");
+    }
+
+    [Fact]
+    public void Mask_pixels_that_are_not_positive_are_reported_and_the_sprite_size_used()
+    {
+        var card = _rig.Card(64, 32, BrushStep.Lining);
+        card.MaskPixels = (0, 32);
+
+        card.Init("region");
+
+        Assert.Equal((64, 32), (card.RenderTexture!.Width, card.RenderTexture.Height));
+        Assert.Contains(_rig.Logs.Warnings, w => w.Contains("'region'") && w.Contains("not positive"));
+    }
+
     [Fact]
     public void A_fine_mask_stamps_the_brush_drawn_at_least_at_its_stamps_size_unless_a_brush_is_authored()
     {

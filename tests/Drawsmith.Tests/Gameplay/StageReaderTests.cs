@@ -121,7 +121,7 @@ public sealed class StageReaderTests : IDisposable
     public void The_built_template_has_the_stage_in_document_order_and_its_actions_bound()
     {
         StageTemplates.Register(_host.Engine);
-        using var prepared = PreparedStage.Prepare(Fixture, "StagePrefabs/fixture", rasterise: false)!;
+        using var prepared = PreparedStage.Prepare(Fixture, "StagePrefabs/fixture", rasterise: false, ArtResolution.MaxScale)!;
         var template = _host.Engine.Resources.InTemplateSpace(() => StageTemplateBuilder.Build(prepared, "fixture"));
         var stage = GameObject.Instantiate(template);
         var gm = stage.GetComponent<GameManager>()!;

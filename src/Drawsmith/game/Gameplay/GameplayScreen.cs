@@ -15,8 +15,11 @@ public static partial class GameplayScreen
     public static readonly Color Ink = Color.FromBytes(0x4A, 0x2F, 0x27);
     public static readonly Color GuideColor = Color.FromBytes(0x4A, 0x2F, 0x27, 0x8C);
 
-    /// <summary>World size of the dotted guide's surface: it covers the whole canvas of any stage.</summary>
+    /// <summary>Paint pixels of the dotted guide's surface, 100 a world unit: it covers the whole canvas of any stage.</summary>
     private const int GuidePixels = 1200;
+
+    /// <summary>Side of the guide's flat-coloured texture: its colour needs no more pixels than this.</summary>
+    private const int GuideTexels = 4;
 
     /// <summary>Registers the screen (and the stage and pencil loaders it needs) with the engine.</summary>
     public static void Register(Engine engine)
@@ -76,15 +79,16 @@ public static partial class GameplayScreen
     {
         var go = new GameObject("DotLine", parent);
         var renderer = go.AddComponent<SpriteRenderer>();
-        var image = new CpuImage(GuidePixels, GuidePixels);
+        var image = new CpuImage(GuideTexels, GuideTexels);
         image.Fill(GuideColor);
-        renderer.Sprite = Sprite.FromImage(image, "DotLine");
+        renderer.Sprite = Sprite.FromImage(image, "DotLine", StageGeometry.UnitsPerWorld * GuideTexels / GuidePixels);
         renderer.SortingLayerName = GameplayArt.MarkerLayer;
         // Until the card draws it through its empty mask the guide shows nothing; drawn plain it would be
         // uploaded, let go and read back from the device for the card's copy.
         renderer.Enabled = false;
         var card = go.AddComponent<ScratchCard>();
         card.MaskTexture = renderer;
+        card.MaskPixels = (GuidePixels, GuidePixels);
         card.Step = BrushStep.Dot;
         card.Mode = BrushMode.Brush;
         card.onInitialize += () => renderer.Enabled = true;

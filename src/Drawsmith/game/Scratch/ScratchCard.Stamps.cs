@@ -83,7 +83,7 @@ public sealed partial class ScratchCard
     }
 
     /// <summary>
-    /// A stamp centred at <paramref name="pixel"/> (pixels of the sprite's texture, origin bottom-left), brush
+    /// A stamp centred at <paramref name="pixel"/> (the card's paint pixels, origin bottom-left), brush
     /// width × <paramref name="scale"/> pixels wide, as a quad in unit mask coordinates. A stamp that does not
     /// reach the mask is skipped.
     /// </summary>
@@ -140,7 +140,7 @@ public sealed partial class ScratchCard
     }
 
     /// <summary>
-    /// Maps world points to pixels of the sprite's texture (origin bottom-left): the point in the renderer's
+    /// Maps world points to the card's paint pixels (origin bottom-left): the point in the renderer's
     /// local space, placed within the quad the renderer draws (its pivot, size and flips), then within the
     /// sprite's rectangle of the texture.
     /// </summary>
@@ -150,9 +150,10 @@ public sealed partial class ScratchCard
         {
             var (min, max) = renderer.LocalBounds;
             var sprite = renderer.Sprite!;
-            // Sprite rectangles count rows from the top of the texture.
-            var rectMin = new Vector2(sprite.Rect.X, imageSize.Y - sprite.Rect.Y - sprite.Rect.Height);
-            return new WorldToTexture(renderer.Transform.WorldToLocal, min, max - min, rectMin, sprite.Rect.Size, renderer.FlipX, renderer.FlipY);
+            // The card's pixels may be finer than the texture's; sprite rectangles count rows from its top.
+            var k = imageSize / new Vector2(sprite.Texture.Width, sprite.Texture.Height);
+            var rectMin = new Vector2(sprite.Rect.X, sprite.Texture.Height - sprite.Rect.Y - sprite.Rect.Height) * k;
+            return new WorldToTexture(renderer.Transform.WorldToLocal, min, max - min, rectMin, sprite.Rect.Size * k, renderer.FlipX, renderer.FlipY);
         }
 
         public Vector2 Map(Vector3 world)

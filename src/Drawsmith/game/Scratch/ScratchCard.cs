@@ -103,6 +103,13 @@ public sealed partial class ScratchCard : Component
     /// </summary>
     public float ShownPixelsPerUnit { get; set; }
 
+    /// <summary>
+    /// The pixels the card paints in over its sprite, read at <see cref="Init"/>: the mask is this size times
+    /// its density, and brush sizes count in these pixels. Null takes the sprite texture's size; a flat-coloured
+    /// sprite needs no texture as large as its mask.
+    /// </summary>
+    public (int Width, int Height)? MaskPixels { get; set; }
+
     /// <summary>Mask texels per sprite texel (before the quality divisor) since <see cref="Init"/>.</summary>
     public int MaskDensity { get; private set; } = 1;
 
@@ -148,7 +155,8 @@ public sealed partial class ScratchCard : Component
         _sourceTexture = device.CreateTexture(sprite.Texture.Image, sprite.Texture.Filter, sprite.Texture.Wrap);
         var manager = ScratchCardManager.Instance;
         manager.Resign2Scratch(this);
-        MaskDensity = DensityFor(sprite);
+        var (width, height) = PaintPixels(name, sprite);
+        MaskDensity = DensityFor(sprite, width, height);
         manager.SharpenBrush(this);
         if (!(_paintingEnlargeSpeed > 0f))
         {
@@ -158,10 +166,10 @@ public sealed partial class ScratchCard : Component
         }
         if (_mode == BrushMode.Erase) _brushMat!.SetInt(BlendOpShaderParam, (int)BlendOp.Add);
 
-        _imageSize = new Vector2(sprite.Texture.Width, sprite.Texture.Height);
+        _imageSize = new Vector2(width, height);
         var q = (int)_renderTextureQuality;
         // Drawn magnified, the mask is read smoothly: an edge stays a curve instead of texel steps.
-        _renderTexture = device.CreateRenderTarget(Math.Max(1, sprite.Texture.Width * MaskDensity / q), Math.Max(1, sprite.Texture.Height * MaskDensity / q), filter: TextureFilter.Smooth);
+        _renderTexture = device.CreateRenderTarget(Math.Max(1, width * MaskDensity / q), Math.Max(1, height * MaskDensity / q), filter: TextureFilter.Smooth);
         _surfaceMat!.SetTexture(MaskTexProperty, _renderTexture.ColorTexture);
 
         if (_eraseProgress is not null)
@@ -178,13 +186,23 @@ public sealed partial class ScratchCard : Component
         _initialize = true;
     }
 
-    /// <summary>Mask texels per sprite texel for <see cref="ShownPixelsPerUnit"/> at the card's quality.</summary>
-    private int DensityFor(Sprite sprite)
+    /// <summary><see cref="MaskPixels"/>, or the sprite texture's size when unset or not positive (logged).</summary>
+    private (int Width, int Height) PaintPixels(string name, Sprite sprite)
+    {
+        if (MaskPixels is not { } pixels) return (sprite.Texture.Width, sprite.Texture.Height);
+        if (pixels.Width > 0 && pixels.Height > 0) return pixels;
+        Log.Warning($"ScratchCard '{name}': mask pixels {pixels.Width}x{pixels.Height} are not positive; using the sprite's {sprite.Texture.Width}x{sprite.Texture.Height}");
+        return (sprite.Texture.Width, sprite.Texture.Height);
+    }
+
+    /// <summary>Mask texels per paint pixel for <see cref="ShownPixelsPerUnit"/> at the card's quality.</summary>
+    private int DensityFor(Sprite sprite, int width, int height)
     {
         if (!(ShownPixelsPerUnit > 0f)) return 1;
         var q = (int)_renderTextureQuality;
-        var wanted = (int)MathF.Ceiling(ShownPixelsPerUnit / MaxTexelPixels * q / sprite.PixelsPerUnit - 1e-3f);
-        var side = Math.Max(sprite.Texture.Width, sprite.Texture.Height);
+        var perUnit = sprite.PixelsPerUnit * width / sprite.Texture.Width;
+        var wanted = (int)MathF.Ceiling(ShownPixelsPerUnit / MaxTexelPixels * q / perUnit - 1e-3f);
+        var side = Math.Max(width, height);
         var fits = Math.Max(1, MaxMaskSide * q / Math.Max(1, side));
         return Math.Clamp(wanted, 1, Math.Min(MaxMaskDensity, fits));
     }

@@ -14,6 +14,10 @@ public sealed record SegmentArt
     /// <summary>The shape rendered alone, its pivot on the region's object; it must span its whole texture.</summary>
     public required Sprite Shape { get; init; }
 
+    /// <summary>The shape as the region's clip draws it, coarser than <see cref="Shape"/> (which sets the cover
+    /// and the edge's box); null draws <see cref="Shape"/>.</summary>
+    public Sprite? DrawnShape { get; init; }
+
     /// <summary>The shape's SVG path data in SVG units (100 per world unit, y down).</summary>
     public required string PathData { get; init; }
 
@@ -37,6 +41,9 @@ public sealed record SegmentArt
 
     /// <summary>Sorting order of the region among the picture's layers.</summary>
     public int SortingOrder { get; init; }
+
+    /// <summary>Pixels per SVG unit of the dashed edge and the waiting hint.</summary>
+    public float ArtScale { get; init; } = ArtResolution.MaxScale;
 
     /// <summary>World position of the picture's origin, where the 12 × 12 pattern square is centred.</summary>
     public Vector3 PictureOrigin { get; init; }

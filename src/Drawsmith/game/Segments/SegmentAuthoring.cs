@@ -11,15 +11,17 @@ namespace Drawsmith;
 /// </summary>
 internal static class SegmentAuthoring
 {
-    /// <summary>Builds the region on <paramref name="region"/> (standing at the centre of its bounds). Without a
-    /// shape it still carries its fields, with no look.</summary>
-    public static SegmentFillTexture Build(GameObject region, RegionDefinition def, Sprite? shape, Func<Vector2, Color> paper, int sortingOrder)
+    /// <summary>Builds the region on <paramref name="region"/> (standing at the centre of its bounds) from its
+    /// shape and the copy its clip draws (<see cref="SegmentArt.DrawnShape"/>), its edge and hint drawn at
+    /// <paramref name="artScale"/>. Without a shape it still carries its fields, with no look.</summary>
+    public static SegmentFillTexture Build(GameObject region, RegionDefinition def, (Sprite? Fine, Sprite? Drawn) shape, Func<Vector2, Color> paper, int sortingOrder, float artScale)
     {
-        var segment = shape is null
+        var segment = shape.Fine is null
             ? region.AddComponent<SegmentFillTexture>()
             : SegmentLook.Build(region, new SegmentArt
             {
-                Shape = shape,
+                Shape = shape.Fine,
+                DrawnShape = shape.Drawn,
                 PathData = def.PathData,
                 EvenOdd = def.EvenOdd,
                 Cover = def.Cover,
@@ -28,8 +30,9 @@ internal static class SegmentAuthoring
                 EdgeWidth = def.EdgeWidth,
                 PencilEntry = new Vector3(def.PencilEntry, 0f),
                 SortingOrder = sortingOrder,
+                ArtScale = artScale,
             });
-        if (shape is null) Log.Warning($"Region '{def.Id}' draws nothing; it cannot be coloured");
+        if (shape.Fine is null) Log.Warning($"Region '{def.Id}' draws nothing; it cannot be coloured");
         segment.Definition = def;
         segment.Id = def.ItemId;
         segment.trackingId = def.TrackingId;

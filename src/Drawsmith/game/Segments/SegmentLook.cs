@@ -25,9 +25,6 @@ public static class SegmentLook
     /// (the pass itself is drawn no finer than the screen shows it).</summary>
     public const float DisplayPixelsPerUnit = 400f;
 
-    /// <summary>Pixels per SVG unit of the edge and hint art.</summary>
-    public const float ArtScale = 2f;
-
     /// <summary>The house paper colour, the cover where no paper is given.</summary>
     public static readonly Color PaperColor = Color.FromBytes(0xFF, 0xF8, 0xEC);
 
@@ -43,7 +40,7 @@ public static class SegmentLook
     {
         var display = new GameObject("display", region.Transform);
         var clip = display.AddComponent<SpriteClipGroup>();
-        clip.Shape = art.Shape;
+        clip.Shape = art.DrawnShape ?? art.Shape;
         clip.PixelsPerUnit = DisplayPixelsPerUnit;
         clip.SortingOrder = art.SortingOrder;
 
@@ -65,9 +62,9 @@ public static class SegmentLook
         display.SetActive(false);
 
         var z = region.Transform.Position.Z;
-        var edge = Art("edge", region, EdgeSvg(region, art), art.SortingOrder);
+        var edge = Art("edge", region, EdgeSvg(region, art), art);
         edge.Transform.Position = art.PictureOrigin with { Z = z };
-        var hint = Art("hint", region, HintSvg, art.SortingOrder);
+        var hint = Art("hint", region, HintSvg, art);
         hint.Transform.Position = art.PencilEntry with { Z = z };
         hint.AddComponent<PaintHint>();
 
@@ -179,20 +176,21 @@ public static class SegmentLook
 
     /// <summary>An inactive object under the region showing <paramref name="svg"/>, a document in SVG units
     /// whose user-space origin is the object's position.</summary>
-    private static GameObject Art(string name, GameObject region, (string Text, Rect ViewBox)? svg, int order)
+    private static GameObject Art(string name, GameObject region, (string Text, Rect ViewBox)? svg, SegmentArt art)
     {
         var go = new GameObject(name, region.Transform);
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.SortingOrder = order;
+        renderer.SortingOrder = art.SortingOrder;
         go.SetActive(false);
         if (svg is not { } doc) return go;
         var label = $"{region.Name}/{name}";
         var box = doc.ViewBox;
         // SVG y runs down: the origin lies box.Y + box.Height units above the bottom edge.
         var pivot = new Vector2(-box.X / box.Width, (box.Y + box.Height) / box.Height);
-        PendingArt.Attach(renderer, () => SvgRasterizer.Rasterize(doc.Text, ArtScale, label), image =>
+        var scale = art.ArtScale;
+        PendingArt.Attach(renderer, () => SvgRasterizer.Rasterize(doc.Text, scale, label), image =>
         {
-            var sprite = Sprite.FromImage(image, label, 100f * ArtScale, pivot);
+            var sprite = Sprite.FromImage(image, label, StageGeometry.UnitsPerWorld * scale, pivot);
             sprite.Texture.DropsPixelsOnUpload = true;
             return sprite;
         });

@@ -16,6 +16,9 @@ internal static class StageGeometry
     /// <summary>Visible world width at camera size 1: the narrow side of the portrait view.</summary>
     public const float VisibleWidth = 12.15f;
 
+    /// <summary>The smallest computed framing size: the closest the camera comes to an item.</summary>
+    public const float ClosestFraming = 0.5f;
+
     private const float EntryRowStep = 10f;
 
     // A shape of any size is searched in at most this many rows and columns (a float step of 1 no longer
@@ -39,7 +42,7 @@ internal static class StageGeometry
     /// </summary>
     public static Framing Frame(Rect b, Rect canvas, Vector2? authoredPos, float? authoredSize)
     {
-        var size = authoredSize ?? Math.Clamp((MathF.Max(b.Width, b.Height) + 2f) / VisibleWidth, 0.5f, 1f);
+        var size = authoredSize ?? Math.Clamp((MathF.Max(b.Width, b.Height) + 2f) / VisibleWidth, ClosestFraming, 1f);
         if (authoredPos is { } p) return new Framing(new Vector3(p, -10f), size);
         var w = VisibleWidth * size;
         float left = canvas.XMin - 1f, right = canvas.XMax + 1f;

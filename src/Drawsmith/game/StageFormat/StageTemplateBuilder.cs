@@ -12,8 +12,12 @@ namespace Drawsmith;
 /// </summary>
 internal sealed class StageTemplateBuilder
 {
-    /// <summary>Raster scale of the picture's art: pixels per SVG unit (crisp when the camera zooms in).</summary>
-    public const float ArtScale = 2f;
+    /// <summary>
+    /// Raster scale a region's shape is drawn at first, whatever the screen: the shape's pixels set the size of
+    /// the region's cover and so of its paint mask, which a stored picture in progress must find again. The
+    /// clip then draws a copy shrunk to the art scale.
+    /// </summary>
+    public const float ShapeScale = ArtResolution.MaxScale;
 
     /// <summary>
     /// Raster scale of the paper under the picture: one pixel per SVG unit. The closest framing (half the
@@ -58,7 +62,7 @@ internal sealed class StageTemplateBuilder
 
         var painting = new GameObject(_stage.PaintingName, root.Transform);
         Register(_stage.PaintingName, painting);
-        var items = _stage.PaintingArt.Select(a => (a.Order, Build: (Action)(() => Layer(a.Layer, painting.Transform, ArtScale)))).ToList();
+        var items = _stage.PaintingArt.Select(a => (a.Order, Build: (Action)(() => Layer(a.Layer, painting.Transform, _source.ArtScale)))).ToList();
         SegmentFillTexture[] regions = [];
         LinePath[] lines = [];
         items.Add((_stage.RegionsOrder, () => regions = Regions(painting.Transform, paper)));
@@ -101,9 +105,10 @@ internal sealed class StageTemplateBuilder
         {
             var go = new GameObject(def.Id, group.Transform);
             go.Transform.LocalPosition = new Vector3(def.Bounds.Center, 0f);
-            var image = _source.Render(def.Id, ArtScale, out var bounds);
-            var shape = image is null ? null : PlacedSprite(image, bounds, ArtScale, def.Id, go.Transform.LocalPosition);
-            var region = SegmentAuthoring.Build(go, def, shape, paper, _order);
+            var image = _source.Render(def.Id, ShapeScale, out var bounds);
+            var shape = image is null ? null : PlacedSprite(image, bounds, ShapeScale, def.Id, go.Transform.LocalPosition);
+            var drawn = shape is null ? null : DrawnShape(shape);
+            var region = SegmentAuthoring.Build(go, def, (shape, drawn), paper, _order, _source.ArtScale);
             region.onActiveSegment = ForRegion(Actions(go, "OnActive", def.OnActive));
             region.onCompleteSegment = ForRegion(Actions(go, "OnComplete", def.OnComplete));
             region.onReset = ForRegion(Actions(go, "OnReset", def.OnReset));
@@ -143,7 +148,7 @@ internal sealed class StageTemplateBuilder
                 path.ScratchFollowPath = card;
                 path.ScratchTexture = surface;
             }
-            var display = Sprite(def.LineArtId ?? def.Id, "line", go.Transform, ArtScale, order);
+            var display = Sprite(def.LineArtId ?? def.Id, "line", go.Transform, _source.ArtScale, order);
             if (display is not null)
             {
                 display.Enabled = false;
@@ -190,6 +195,25 @@ internal sealed class StageTemplateBuilder
         var offset = new Vector2(centre.X - objectPosition.X, centre.Y - objectPosition.Y);
         var pivot = new Vector2(0.5f, 0.5f) - offset / size;
         var sprite = Easel.Rendering.Sprite.FromImage(image, $"{_stage.Name}/{name}", PixelsPerUnit(scale), pivot);
+        sprite.Texture.DropsPixelsOnUpload = true;
+        return sprite;
+    }
+
+    /// <summary>
+    /// The shape as the region's clip draws it: shrunk by the whole factor the art scale allows, its top-left
+    /// corner where the fine shape's is (the box filter pads the right and bottom); null when no whole factor
+    /// fits, and the fine shape is drawn.
+    /// </summary>
+    private Sprite? DrawnShape(Sprite fine)
+    {
+        var factor = (int)MathF.Floor(ShapeScale / _source.ArtScale + 1e-3f);
+        if (factor < 2) return null;
+        var image = fine.Texture.Image;
+        var small = ImageOps.Downscale(image, factor);
+        var pivot = new Vector2(
+            fine.Pivot.X * image.Width / (factor * (float)small.Width),
+            1f - (1f - fine.Pivot.Y) * image.Height / (factor * (float)small.Height));
+        var sprite = Easel.Rendering.Sprite.FromImage(small, fine.Name, fine.PixelsPerUnit / factor, pivot);
         sprite.Texture.DropsPixelsOnUpload = true;
         return sprite;
     }

@@ -55,11 +55,12 @@ public static class StageTemplates
         var pending = Prepared.Value;
         if (pending.TryGetValue(path, out var task)) return task;
         var file = Path.Combine(Engine.Current.Resources.ContentRoot, path + ".svg");
+        var scale = ArtResolution.ForScreen();
         task = Task.Run(() =>
         {
             try
             {
-                return PreparedStage.Prepare(File.ReadAllText(file), path, rasterise: true);
+                return PreparedStage.Prepare(File.ReadAllText(file), path, rasterise: true, scale);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -93,7 +94,7 @@ public static class StageTemplates
     /// <summary>A template from stage text that is not a resource (a stage of the player's own); null (logged) when unusable.</summary>
     public static GameObject? Build(ResourceStore store, string text, string name)
     {
-        using var stage = PreparedStage.Prepare(text, name, rasterise: false);
+        using var stage = PreparedStage.Prepare(text, name, rasterise: false, ArtResolution.ForScreen());
         return stage is null ? null : Build(store, stage, name);
     }
 
