@@ -9,7 +9,7 @@ namespace Drawsmith;
 
 /// <summary>
 /// Reads a pencil look ("PencilColorPrefab/{id}.svg", content/README.md) into a <see cref="PencilColor"/>
-/// template: each layer rasterised over the whole viewBox as its own sprite with its pivot at the tip
+/// template: each layer rasterised over the whole viewBox as its own sprite of its visible part, with its pivot at the tip
 /// (SVG 0, 0), the shadow apart, the other layers on the rig's bone, and the animations from the
 /// document's definitions. A damaged document logs what is wrong; a missing layer is left empty.
 /// </summary>
@@ -89,7 +89,8 @@ public static class PencilLook
         var single = new XElement(root.Name, root.Attributes(), root.Elements().Where(e => e.Name.LocalName == "defs"), layers[0]);
         var image = SvgRasterizer.Rasterize(single.ToString(SaveOptions.DisableFormatting), RasterScale, $"{path}#{role}");
         if (image is null) return renderer;
-        renderer.Sprite = Sprite.FromImage(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, pivot);
+        // A layer covers a small part of the viewBox: its texture holds only that part.
+        renderer.Sprite = Sprite.FromVisiblePart(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, pivot);
         renderer.Sprite.Texture.DropsPixelsOnUpload = true;
         return renderer;
     }
