@@ -14,10 +14,17 @@ internal static class GameBench
     {
         if (args.Length > 2 && args[0] == StartupBench.ChildCommand) return StartupBench.RunChild(args[1..]);
         var stages = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 2 ? n : Const.MaxStageId;
-        // A second argument picks one part: startup, frames, memory or hitch.
+        // A second argument picks one part: startup, frames, memory or hitch; after startup, another build's
+        // published bench may follow, whose game is measured in the same rounds.
         var part = args.Length > 1 ? args[1] : "all";
+        var otherBench = part == "startup" && args.Length > 2 ? Path.GetFullPath(args[2]) : null;
+        if (otherBench is not null && !File.Exists(otherBench))
+        {
+            Console.Error.WriteLine($"no bench to compare with at {otherBench}");
+            return 2;
+        }
         Log.Quiet = true;
-        if (part is "all" or "startup") PrintStartup();
+        if (part is "all" or "startup") PrintStartup(otherBench);
         if (part is "all" or "frames") PrintFrames(Math.Min(stages, 10));
         if (part is "all" or "memory") PrintMemory(stages);
         // Not part of "all": the slow frames of a long window autoplay, one line each.
@@ -25,23 +32,39 @@ internal static class GameBench
         return 0;
     }
 
-    private static void PrintStartup()
+    private static void PrintStartup(string? otherBench)
     {
-        var (bare, main, first) = StartupBench.Run();
+        var (bare, main, first, other, otherFirst) = StartupBench.Run(otherBench);
         Console.WriteLine($"Start-up to the first presented frame, each case in a fresh process (median of 5 alternating rounds; goal: game <= 1.5x bare); load average {LoadAverage()}");
         Console.WriteLine(StartupBench.GameIsPrecompiled()
             ? "  game code precompiled (ReadyToRun), as published"
             : "  game code compiled on first use (not published); a player's published copy is precompiled: dotnet publish the bench to measure that");
+        if (otherBench is not null) Console.WriteLine($"  \"other\": the game of {otherBench}, in the same rounds against the same bare window");
         Console.WriteLine($"  {"case",-34} {"in process ms",14} {"from spawn ms",14} {"window open ms",15} {"frames",7} {"JIT-compiled (main thread)",27}");
         void Row(string name, StartupBench.Sample s) =>
             Console.WriteLine($"  {name,-34} {s.InProcess,14:F1} {s.FromSpawn,14:F1} {s.WindowOpen,15:F1} {s.Frames,7} {$"{s.Compiled} ({s.CompiledOnMain})",27}");
+        void Ratio(string name, StartupBench.Sample s) =>
+            Console.WriteLine($"  {name,-34} {s.InProcess / bare.InProcess,13:F2}x {s.FromSpawn / bare.FromSpawn,13:F2}x");
+        void Split(string name, StartupBench.Sample s) =>
+            Console.WriteLine($"  {name} split (medians, ms): window {s.WindowOpen:F1}, boot {s.Booted - s.WindowOpen:F1}, " +
+                $"updates until \"Main\" showed {s.Updated - s.Booted:F1}, its drawing and swap {s.InProcess - s.Updated:F1}");
         Row("bare raylib window", bare);
         Row("game, first frame of \"Main\"", main);
         Row("game, first launch (no profile)", first);
-        Console.WriteLine($"  {"game / bare",-34} {main.InProcess / bare.InProcess,13:F2}x {main.FromSpawn / bare.FromSpawn,13:F2}x");
-        Console.WriteLine($"  {"first launch / bare",-34} {first.InProcess / bare.InProcess,13:F2}x {first.FromSpawn / bare.FromSpawn,13:F2}x");
-        Console.WriteLine($"  game split (medians, ms): window {main.WindowOpen:F1}, boot {main.Booted - main.WindowOpen:F1}, " +
-            $"updates until \"Main\" showed {main.Updated - main.Booted:F1}, its drawing and swap {main.InProcess - main.Updated:F1}");
+        if (other is not null && otherFirst is not null)
+        {
+            Row("other, first frame of \"Main\"", other);
+            Row("other, first launch (no profile)", otherFirst);
+        }
+        Ratio("game / bare", main);
+        Ratio("first launch / bare", first);
+        if (other is not null && otherFirst is not null)
+        {
+            Ratio("other / bare", other);
+            Ratio("other first launch / bare", otherFirst);
+        }
+        Split("game", main);
+        if (other is not null) Split("other", other);
         Console.WriteLine();
     }
 

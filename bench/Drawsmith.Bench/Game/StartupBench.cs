@@ -39,28 +39,36 @@ internal static class StartupBench
     public sealed record Sample(double InProcess, double FromSpawn, double WindowOpen, double Booted, double Updated, int Frames,
         int Compiled, int CompiledOnMain);
 
-    /// <summary>The medians of the rounds, and the game's first launch (no start-up profile yet).</summary>
-    public sealed record Medians(Sample Bare, Sample Main, Sample FirstLaunch);
+    /// <summary>The medians of the rounds, and the game's first launch (no start-up profile yet); with another
+    /// build's bench, the same of its game, measured in the same rounds.</summary>
+    public sealed record Medians(Sample Bare, Sample Main, Sample FirstLaunch, Sample? Other, Sample? OtherFirstLaunch);
 
-    public static Medians Run()
+    /// <summary>Runs the rounds; <paramref name="otherBench"/> names another build's published bench, whose game
+    /// then takes its turn in each round (the order of the two games alternates).</summary>
+    public static Medians Run(string? otherBench = null)
     {
-        var bare = new List<Sample>();
-        var main = new List<Sample>();
+        var self = Environment.ProcessPath!;
+        var (bare, main, other) = (new List<Sample>(), new List<Sample>(), new List<Sample>());
         var profile = Directory.CreateTempSubdirectory("drawsmith-startup-").FullName;
+        var otherProfile = Directory.CreateTempSubdirectory("drawsmith-startup-other-").FullName;
         try
         {
-            var first = Child("main", profile);
+            var first = Child(self, "main", profile);
+            var otherFirst = otherBench is null ? null : Child(otherBench, "main", otherProfile);
             for (var round = 0; round < Rounds; round++)
             {
-                bare.Add(Child("bare", profile));
-                main.Add(Child("main", profile));
+                bare.Add(Child(self, "bare", profile));
+                var games = new List<(string Bench, string Profile, List<Sample> Into)> { (self, profile, main) };
+                if (otherBench is not null) games.Insert(round % 2, (otherBench, otherProfile, other));
+                foreach (var (bench, folder, into) in games) into.Add(Child(bench, "main", folder));
             }
             Thread.Sleep(Pause);
-            return new Medians(Median(bare), Median(main), first);
+            return new Medians(Median(bare), Median(main), first, otherBench is null ? null : Median(other), otherFirst);
         }
         finally
         {
             Directory.Delete(profile, recursive: true);
+            Directory.Delete(otherProfile, recursive: true);
         }
     }
 
@@ -133,12 +141,12 @@ internal static class StartupBench
         return scene.Name == MainController.MAIN_SCENE_NAME && scene.GetRootGameObjects().Count > 0;
     }
 
-    private static Sample Child(string which, string profileFolder)
+    private static Sample Child(string bench, string which, string profileFolder)
     {
         for (var attempt = 1; ; attempt++)
         {
             Thread.Sleep(Pause);
-            var (sample, error) = Spawn(which, profileFolder);
+            var (sample, error) = Spawn(bench, which, profileFolder);
             if (sample is not null) return sample;
             var refused = error.Contains("Failed to open display", StringComparison.Ordinal);
             if (!refused || attempt == Attempts)
@@ -147,16 +155,16 @@ internal static class StartupBench
         }
     }
 
-    private static (Sample? Sample, string Error) Spawn(string which, string profileFolder)
+    private static (Sample? Sample, string Error) Spawn(string bench, string which, string profileFolder)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        var start = new ProcessStartInfo(bench)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         // Under "dotnet bench.dll" the process is the dotnet host, which needs the assembly again.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        if (bench == Environment.ProcessPath && Path.GetFileNameWithoutExtension(bench) == "dotnet") start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         foreach (var arg in new[] { "game", ChildCommand, which, profileFolder }) start.ArgumentList.Add(arg);
 
         var spawned = Stopwatch.GetTimestamp();

@@ -33,10 +33,11 @@ public sealed class RaylibHost : IDisposable
     {
         if (DisplayCheck.Problem(out var check) is { } problem) throw new InvalidOperationException($"The window could not be opened ({problem})");
         if (window.StartupProfileFolder is { } profile) StartupProfile.Start(profile);
-        NativeHeapTuning.Apply();
-        // Opening the window mostly waits on the display: one worker readies the raster side meanwhile, then
-        // makes what the first screen draws, then the icon, which no frame waits for.
-        var prepared = RasterWarmUp.Start().ContinueWith(_ => window.Prepare?.Invoke(), TaskScheduler.Default);
+        NativeHeapTuning.LimitArenas();
+        // While the window opens, one worker makes what the first screen draws (its first frame takes it from
+        // there), then readies the rest of the raster side for the frames after, then the icon, which no frame
+        // waits for.
+        var prepared = Task.Run(() => window.Prepare?.Invoke()).ContinueWith(_ => RasterWarmUp.Run(), TaskScheduler.Default);
         if (window.Icon is { } makeIcon) _icon = prepared.ContinueWith(_ => makeIcon(), TaskScheduler.Default);
         using (check)
         {
@@ -61,7 +62,6 @@ public sealed class RaylibHost : IDisposable
         Engine.RenderDevice = _device;
         Renderer = new SceneRenderer(_device);
         UpdateArea();
-        SetIconWhenMade();
     }
 
     public Engine Engine { get; }
@@ -90,7 +90,6 @@ public sealed class RaylibHost : IDisposable
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
             _window.Update();
-            SetIconWhenMade();
             // A minimised window has no area to show: the game keeps its last one and nothing is drawn, since
             // an interface laid out in a pixel or two leaves the pencil at an invalid position.
             var hidden = Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.GetRenderWidth() < MinVisibleSide
@@ -113,6 +112,9 @@ public sealed class RaylibHost : IDisposable
                 Renderer.Render(Engine, area, captures.Length > 0 ? () => Capture(captures) : null);
             }
             Raylib_cs.Raylib.EndDrawing();
+            if (Frames == 1) NativeHeapTuning.MapLargeBlocks();
+            // Setting the icon sends its pixels to the display: it waits until a frame is on screen.
+            SetIconWhenMade();
             FramePresented?.Invoke();
             if (Engine.Clock.TargetFrameRate != 0) Raylib_cs.Raylib.SetTargetFPS(Engine.Clock.TargetFrameRate);
             if (last) break;

@@ -7,12 +7,13 @@ public sealed record WindowOptions
 {
     public string Title { get; init; } = "Drawsmith";
 
-    /// <summary>Makes what the first screen draws, on a worker while the window opens (after the raster side is
-    /// ready); the screen takes what is done and makes the rest itself.</summary>
+    /// <summary>Makes what the first screen draws, first thing on a worker while the window opens; the screen
+    /// takes what is done and makes the rest itself.</summary>
     public Action? Prepare { get; init; }
 
     /// <summary>Makes the window's icon (straight alpha), or none. It runs on the same worker after
-    /// <see cref="Prepare"/>, and the icon is set on the first frame after it is done.</summary>
+    /// <see cref="Prepare"/> and the raster warm-up; the icon is set once it is done and a frame has been
+    /// presented.</summary>
     public Func<CpuImage?>? Icon { get; init; }
 
     /// <summary>Open at this size (screen coordinates) instead of the remembered or default one.</summary>

@@ -17,8 +17,9 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
     private sealed record Level(uint Framebuffer, uint Texture, int Width, int Height);
 
     private readonly Dictionary<(int, int), Level[]> _chains = [];
-    private readonly GlProgram _first = new("reduce mask", GlShaders.Vertex, GlShaders.ReduceMask);
-    private readonly GlProgram _sums = new("reduce sums", GlShaders.Vertex, GlShaders.ReduceSums);
+    // Compiled on the first reduction: the first frames measure nothing.
+    private GlProgram? _first;
+    private GlProgram? _sums;
 
     /// <summary>Runs the passes over a mask texture of the given size, weighted by a source texture or not;
     /// returns the 1×1 float texture holding the sums. Leaves framebuffer, viewport and program to the caller
@@ -30,21 +31,23 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
         Rlgl.DisableDepthTest();
 
         var level = chain[0];
-        Begin(level, _first);
-        _first.Bind("_Mask", 0, mask);
-        _first.Bind("_Source", 1, source ?? mask);
-        _first.Set("_UseSource", source is null ? 0 : 1);
-        _first.Set("_Size", width, height);
-        DrawFullTarget();
+        var first = _first ??= new GlProgram("reduce mask", GlShaders.Vertex, GlShaders.ReduceMask);
+        var sums = _sums ??= new GlProgram("reduce sums", GlShaders.Vertex, GlShaders.ReduceSums);
+        Begin(level, first);
+        first.Bind("_Mask", 0, mask);
+        first.Bind("_Source", 1, source ?? mask);
+        first.Set("_UseSource", source is null ? 0 : 1);
+        first.Set("_Size", width, height);
+        stream.DrawClipSpace();
 
         for (var k = 1; k < chain.Length; k++)
         {
             var previous = chain[k - 1];
             level = chain[k];
-            Begin(level, _sums);
-            _sums.Bind("_Partial", 0, previous.Texture);
-            _sums.Set("_Size", previous.Width, previous.Height);
-            DrawFullTarget();
+            Begin(level, sums);
+            sums.Bind("_Partial", 0, previous.Texture);
+            sums.Set("_Size", previous.Width, previous.Height);
+            stream.DrawClipSpace();
         }
         GlState.UnbindTextures(2);
         Rlgl.DisableShader();
@@ -68,18 +71,6 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
         program.Use();
         program.Set("mvp", Matrix4x4.Identity);
     }
-
-    private static readonly BatchVertex[] FullTarget =
-    [
-        new(new Vector3(-1, -1, 0), Vector2.Zero, uint.MaxValue),
-        new(new Vector3(1, -1, 0), Vector2.Zero, uint.MaxValue),
-        new(new Vector3(1, 1, 0), Vector2.Zero, uint.MaxValue),
-        new(new Vector3(-1, 1, 0), Vector2.Zero, uint.MaxValue),
-    ];
-
-    private static readonly ushort[] FullTargetIndices = [0, 1, 2, 2, 3, 0];
-
-    private void DrawFullTarget() => stream.Draw(FullTarget, FullTargetIndices);
 
     private Level[] Chain(int width, int height)
     {
@@ -120,7 +111,7 @@ internal sealed class GlCoverage(GlStreamBuffer stream) : IDisposable
     public void Dispose()
     {
         Clear();
-        _first.Dispose();
-        _sums.Dispose();
+        _first?.Dispose();
+        _sums?.Dispose();
     }
 }

@@ -18,13 +18,13 @@ public sealed class GlRenderDevice : RenderDevice
     private readonly RenderCapabilities _capabilities;
     private readonly GlStreamBuffer _stream;
     private readonly GlEffectPrograms _effects = new();
-    private readonly GlProgram _progress;
     private readonly GlCoverage _coverage;
     private readonly uint _white;
     private readonly uint _transparent;
     private GlRenderTarget? _frame;
 
-    /// <summary>Compiles the effects' programs in the current context; throws when no raylib window is open.</summary>
+    /// <summary>Readies the device in the current context (each program compiles on its first draw); throws when no
+    /// raylib window is open.</summary>
     public GlRenderDevice()
     {
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -32,7 +32,6 @@ public sealed class GlRenderDevice : RenderDevice
         _thread = Environment.CurrentManagedThreadId;
         _capabilities = new RenderCapabilities(GlInfo.Describe(), GlInfo.MaxTextureSize());
         _stream = new GlStreamBuffer();
-        _progress = new GlProgram("progress", GlShaders.Vertex, GlShaders.ProgressOutput);
         _coverage = new GlCoverage(_stream);
         _white = GlTexture.Upload([255, 255, 255, 255]);
         _transparent = GlTexture.Upload([0, 0, 0, 0]);
@@ -107,7 +106,8 @@ public sealed class GlRenderDevice : RenderDevice
     {
         // raylib's own immediate-mode drawing (if a host uses any) goes first, to keep submission order.
         Rlgl.DrawRenderBatchActive();
-        var result = EffectInfo.IsProgress(state.Effect) ? Reduce(state.Main, state.Source) : 0u;
+        var progress = EffectInfo.IsProgress(state.Effect);
+        var result = progress ? Reduce(state.Main, state.Source) : 0u;
         BindCurrentTarget();
         GlState.ApplyBlend(state.Blend ?? BlendMode.Over);
         if (CurrentTarget is { HasDepth: true }) { Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); }
@@ -118,13 +118,13 @@ public sealed class GlRenderDevice : RenderDevice
         var program = state.Effect switch
         {
             _ when masked => _effects.Masked(IsSmooth(state.Main), IsSmooth(state.Mask)),
-            Effect.Progress or Effect.ProgressCutOff => _progress,
+            _ when progress => _effects.Progress,
             _ => _effects.Textured(IsSmooth(state.Main)),
         };
         program.Use();
         program.Set("mvp", Projection);
         var units = 1;
-        if (program == _progress)
+        if (progress)
         {
             program.Bind("_Result", 0, result);
         }
@@ -205,8 +205,7 @@ public sealed class GlRenderDevice : RenderDevice
     {
         // The frame is drawn off screen, where its pixels stay for the next one: copy it to the window.
         var frame = Frame();
-        Rlgl.DrawRenderBatchActive();
-        GlBlit.Copy(frame.Framebuffer, 0, new PixelRect(0, 0, frame.Width, frame.Height), frame.Height);
+        GlPresent.Draw(_effects.Textured(mainSmooth: false), _stream, frame);
         CountPresented((long)frame.Width * frame.Height);
         RestoreRaylibState();
     }
@@ -227,7 +226,6 @@ public sealed class GlRenderDevice : RenderDevice
         Rlgl.UnloadTexture(_transparent);
         _coverage.Dispose();
         _effects.Dispose();
-        _progress.Dispose();
         _stream.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Easel.Rendering;
 using Raylib_cs;
 
@@ -6,6 +7,17 @@ namespace Easel.Raylib.Rendering;
 /// <summary>One vertex array with a dynamic vertex and index buffer, refilled for every batch.</summary>
 internal sealed unsafe class GlStreamBuffer : IDisposable
 {
+    // The whole clip space in white, texture coordinates 0 to 1 from its bottom left (GL's first row).
+    private static readonly BatchVertex[] ClipSpace =
+    [
+        new(new Vector3(-1, -1, 0), new Vector2(0, 0), uint.MaxValue),
+        new(new Vector3(1, -1, 0), new Vector2(1, 0), uint.MaxValue),
+        new(new Vector3(1, 1, 0), new Vector2(1, 1), uint.MaxValue),
+        new(new Vector3(-1, 1, 0), new Vector2(0, 1), uint.MaxValue),
+    ];
+
+    private static readonly ushort[] ClipSpaceIndices = [0, 1, 2, 2, 3, 0];
+
     private readonly uint _vao;
     private readonly uint _vbo;
     private readonly uint _ebo;
@@ -34,6 +46,9 @@ internal sealed unsafe class GlStreamBuffer : IDisposable
         Rlgl.DrawVertexArrayElements(0, indices.Length, null);
         Rlgl.DisableVertexArray();
     }
+
+    /// <summary>Draws one quad over the whole viewport (under an identity projection) with the bound program and state.</summary>
+    public void DrawClipSpace() => Draw(ClipSpace, ClipSpaceIndices);
 
     public void Dispose()
     {

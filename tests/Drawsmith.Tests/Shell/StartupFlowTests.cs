@@ -79,7 +79,8 @@ public sealed class StartupFlowTests : StartupTest
         Boot();
         var main = LaunchAndForget();
 
-        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(8f), "the gameplay screen did not arrive");
+        // The fetch runs on a worker: a loaded machine must still let it answer while Main waits.
+        RunUntil(() => GameplayOpens.Count > 0, SinceLaunch(8f).GivingWorkers(4), "the gameplay screen did not arrive");
         RunUntil(() => GameObject.FindObjectsOfType<MainController>().Count == 0, SinceLaunch(10f), "Main stayed on");
         // Both answers came while Main waited, so it was still subscribed to them.
         Assert.True(FirebaseManager.FirebaseReady);

@@ -11,7 +11,7 @@ public sealed class RasterWarmUpTests
     {
         using var log = new LogCapture();
 
-        await RasterWarmUp.Start();
+        await Task.Run(RasterWarmUp.Run);
 
         // Other tests may log meanwhile: only the warm-up's own messages count.
         Assert.DoesNotContain(log.Warnings, w => w.Contains("warm-up", StringComparison.Ordinal));

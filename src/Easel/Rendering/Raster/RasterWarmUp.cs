@@ -4,8 +4,8 @@ namespace Easel.Rendering;
 /// Readies the raster side on a worker thread: loads the native graphics library, reads the system's font
 /// configuration and shapes a text once, reads and draws a small SVG document (the SVG reader builds its
 /// element tables on first use, a quarter of a second on a fresh start), and compiles those paths. A host
-/// starts it before it opens its window, which takes about as long, so the first screen's shapes, texts and
-/// pictures are not the first of their kind.
+/// runs it on a worker while it opens its window, which takes about as long, so the texts and pictures of
+/// the first screens are not the first of their kind.
 /// </summary>
 public static class RasterWarmUp
 {
@@ -14,8 +14,9 @@ public static class RasterWarmUp
         """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 16 16"><defs><linearGradient id="g"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#000"/></linearGradient></defs>""" +
         """<g transform="translate(1 1)" style="opacity:.9"><rect width="8" height="8" rx="2" fill="url(#g)"/><path d="M0 0C4 8 8 0 12 12z" fill="none" stroke="#123" stroke-width="1.5" stroke-linecap="round"/><circle cx="8" cy="8" r="3" fill="#f00"/><ellipse cx="4" cy="4" rx="2" ry="1"/></g></svg>""";
 
-    /// <summary>Starts the warm-up; what it makes is thrown away. A failure is logged and changes nothing.</summary>
-    public static Task Start() => Task.Run(static () =>
+    /// <summary>Runs the warm-up on the calling thread; what it makes is thrown away. A failure is logged and
+    /// changes nothing.</summary>
+    public static void Run()
     {
         try
         {
@@ -29,5 +30,5 @@ public static class RasterWarmUp
         {
             Log.Warning($"The raster warm-up failed ({e.Message}); the first screen readies it instead");
         }
-    });
+    }
 }
