@@ -52,5 +52,26 @@ public sealed class Sprite
     public static Sprite FromImage(CpuImage image, string name = "", float pixelsPerUnit = 100f, Vector2? pivot = null)
         => new(new Texture2D(image, name), null, pivot, pixelsPerUnit, name);
 
+    /// <summary>
+    /// Makes a sprite of the visible part of an image, with one transparent texel around it so the filtered
+    /// edge blends out as before: it draws the same pixels at the same place as <see cref="FromImage"/>
+    /// (the pivot stays on the same point of the picture), from a texture of only what shows. A fully
+    /// transparent image gives a one-texel sprite.
+    /// </summary>
+    public static Sprite FromVisiblePart(CpuImage image, string name = "", float pixelsPerUnit = 100f, Vector2? pivot = null)
+    {
+        var p = pivot ?? new Vector2(0.5f, 0.5f);
+        var crop = new PixelRect(0, 0, 1, 1);
+        if (ImageOps.FindContentBounds(image) is { } visible)
+        {
+            int left = Math.Max(0, visible.X - 1), top = Math.Max(0, visible.Y - 1);
+            crop = new PixelRect(left, top, Math.Min(image.Width, visible.XMax + 1) - left, Math.Min(image.Height, visible.YMax + 1) - top);
+        }
+        var part = crop.Width == image.Width && crop.Height == image.Height ? image : ImageOps.Crop(image, crop);
+        // The pivot counts from the bottom-left, the crop's rows from the top.
+        var kept = new Vector2((p.X * image.Width - crop.X) / crop.Width, (p.Y * image.Height - (image.Height - crop.YMax)) / crop.Height);
+        return FromImage(part, name, pixelsPerUnit, kept);
+    }
+
     public override string ToString() => $"Sprite {Name} {Rect.Width}x{Rect.Height}";
 }

@@ -173,12 +173,20 @@ public sealed class PencilTests : GameTest
         Assert.Equal(id, look.id);
         foreach (var name in new[] { PencilColor.LeftAnim, PencilColor.RightAnim, PencilColor.UpAnim, PencilColor.DownAnim })
             Assert.True(look.Skeleton!.Animations.ContainsKey(name), name);
-        // viewBox −80 −40 160 480 at 100 units per world unit: the tip is the origin, the body runs down.
-        var (min, max) = look.SpriteColor!.LocalBounds;
-        Assert.Equal(new Vector2(-0.8f, -4.4f), min, Vector2Comparer.Within(1e-4f));
-        Assert.Equal(new Vector2(0.8f, 0.4f), max, Vector2Comparer.Within(1e-4f));
+        // viewBox −80 −40 160 480 at 100 units per world unit: the tip is the origin, the body runs down, and
+        // each layer's sprite is its visible part of that box (pixels at 2 a unit, 320 x 960 for the whole box).
         Assert.NotNull(look.Header!.Sprite);
-        Assert.NotNull(look.Shadow!.GetComponent<Easel.Rendering.SpriteRenderer>()!.Sprite);
+        var shadow = look.Shadow!.GetComponent<Easel.Rendering.SpriteRenderer>()!.Sprite;
+        Assert.NotNull(shadow);
+        foreach (var sprite in new[] { look.SpriteColor!.Sprite!, look.Header.Sprite, shadow })
+        {
+            var (min, max) = sprite.LocalBounds;
+            Assert.InRange(min.X, -0.8f - 1e-4f, max.X);
+            Assert.InRange(max.X, min.X, 0.8f + 1e-4f);
+            Assert.InRange(min.Y, -4.4f - 1e-4f, max.Y);
+            Assert.InRange(max.Y, min.Y, 0.4f + 1e-4f);
+            Assert.True(sprite.Texture.Width < 320 && sprite.Texture.Height <= 960, $"{sprite} is not cropped to what shows");
+        }
         Assert.False(LoggedContains(LogLevel.Warning, id));
     }
 

@@ -9,7 +9,7 @@ namespace Drawsmith;
 
 /// <summary>
 /// Reads a pencil look ("PencilColorPrefab/{id}.svg", content/README.md) into a <see cref="PencilColor"/>
-/// template: each layer rasterised over the whole viewBox as its own sprite with its pivot at the tip
+/// template: each layer rasterised over the whole viewBox as its own sprite of its visible part, with its pivot at the tip
 /// (SVG 0, 0), the shadow apart, the other layers on the rig's bone, and the animations from the
 /// document's definitions. A damaged document logs what is wrong; a missing layer is left empty.
 /// </summary>
@@ -99,7 +99,7 @@ public static class PencilLook
         renderer.SortingLayerName = SortingLayerName;
         renderer.SortingOrder = order;
         if (drawn.Layers[role] is not { } image) return renderer;
-        renderer.Sprite = Sprite.FromImage(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, drawn.Pivot);
+        renderer.Sprite = Sprite.FromVisiblePart(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, drawn.Pivot);
         renderer.Sprite.Texture.DropsPixelsOnUpload = true;
         return renderer;
     }

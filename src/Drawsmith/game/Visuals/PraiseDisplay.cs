@@ -22,7 +22,9 @@ public sealed class PraiseDisplay : MMSingleton<PraiseDisplay>
 
     private const string WordPath = "Word";
     private const float WordScale = 0.7f;
-    private const float RasterScale = 2f;
+    // A word shows at most about 500 px wide, on a full-HD screen as it pops in: one pixel per document
+    // unit (640 px for a word) keeps it sharp at a quarter of the pixels of two.
+    private const float RasterScale = 1f;
 
     private SpriteRenderer? _spriteDisplay;
     private Sprite[] _allSprites = [];

@@ -24,7 +24,7 @@ public static class ShopScreen
 
     private static Task DrawPicturesAhead(Engine engine) =>
         Task.WhenAll(ItemLists.Load().shopItems.Where(id => !string.IsNullOrWhiteSpace(id))
-            .Select(id => engine.Resources.Sprites.RenderAhead(ShopCell.PicturePath(id))).ToList());
+            .Select(id => engine.Resources.Sprites.RenderAhead(ShopCell.PicturePath(id), ShopCell.PictureScale)).ToList());
 
     private static void Build()
     {
@@ -61,6 +61,10 @@ public static class ShopCell
     /// <summary>Resource path of the picture of an item.</summary>
     public static string PicturePath(string itemId) => "ReciveItems/" + itemId;
 
+    /// <summary>Raster scale of the pictures: a cell shows its picture 240 reference units wide, so 280 pixels
+    /// (half of the picture's 560) stay sharp even on a screen 1920 pixels tall.</summary>
+    public const float PictureScale = 0.5f;
+
     public static ShopItem Build(RectTransform grid, ShopItemData item, Vector2 size)
     {
         var cell = UiBuilder.Box(item.ItemID, grid, new Vector2(0.5f), Vector2.Zero, size);
@@ -74,7 +78,7 @@ public static class ShopCell
         button.OnClick.AddListener(shopItem.OnClick);
 
         var picture = UiBuilder.Box("Picture", cell, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(240f));
-        UiBuilder.Image(picture, Resources.Load<Sprite>(PicturePath(item.ItemID))).PreserveAspect = true;
+        UiBuilder.Image(picture, Engine.Current.Resources.Sprites.Load(PicturePath(item.ItemID), PictureScale)).PreserveAspect = true;
 
         shopItem._goOwn = Tag(cell, "Own", "USE", ShellPalette.Well, ShellPalette.Ink, null).GameObject;
         shopItem._goEquip = EquipLook(cell).GameObject;

@@ -23,13 +23,20 @@ public static class SplashShapes
 
     // Each picture goes to the one screen that takes it: a sprite may let its pixels go once uploaded.
     private static readonly ConcurrentDictionary<string, CpuImage> Ready = new();
+    // Shapes the splash asked for: one made ahead after the splash made its own would never be taken.
+    private static readonly ConcurrentDictionary<string, bool> Asked = new();
 
     /// <summary>Rasterises the splash's shapes for the next build of it; a failure is logged and changes nothing.</summary>
     public static void Prepare()
     {
         try
         {
-            foreach (var shape in new[] { Sun, Track, Fill }) Ready.TryAdd(shape.Key, Raster(shape));
+            foreach (var shape in new[] { Sun, Track, Fill })
+            {
+                if (Asked.ContainsKey(shape.Key)) continue;
+                Ready.TryAdd(shape.Key, Raster(shape));
+                if (Asked.ContainsKey(shape.Key)) Ready.TryRemove(shape.Key, out _);
+            }
         }
         catch (Exception e)
         {
@@ -38,7 +45,14 @@ public static class SplashShapes
     }
 
     /// <summary>The prepared picture of <paramref name="shape"/> if there is one (taken: the next asks again), else a new one.</summary>
-    internal static CpuImage Take(in Shape shape) => Ready.TryRemove(shape.Key, out var ready) ? ready : Raster(shape);
+    internal static CpuImage Take(in Shape shape)
+    {
+        Asked[shape.Key] = true;
+        return Ready.TryRemove(shape.Key, out var ready) ? ready : Raster(shape);
+    }
+
+    /// <summary>True while a picture of <paramref name="shape"/> made ahead waits to be taken.</summary>
+    internal static bool IsReady(in Shape shape) => Ready.ContainsKey(shape.Key);
 
     private static CpuImage Raster(in Shape shape) =>
         ShapeRaster.RoundedRect(shape.Size.X, shape.Size.Y, shape.Radius, shape.Color, shape.Rim, StartupUi.Ink) ?? new CpuImage(1, 1);

@@ -18,7 +18,8 @@ internal static class StartupUi
     public static readonly Color Leaf = Color.FromBytes(0x8C, 0xC0, 0x63);
     public static readonly Color Track = Color.FromBytes(0xE8, 0xDA, 0xC2);
 
-    private static readonly EngineLocal<Dictionary<string, Sprite>> Rounded = new(() => new());
+    // Held weakly: the start-up screens are shown once, and their large shapes go with them.
+    private static readonly EngineLocal<Dictionary<string, WeakReference<Sprite>>> Rounded = new(() => new());
 
     /// <summary>The root of a screen: its controller's object with a canvas that keeps the whole reference layout on screen.</summary>
     public static RectTransform Canvas(GameObject root) => ReferenceFit.Canvas("Canvas", root.Transform).RectTransform;
@@ -38,7 +39,7 @@ internal static class StartupUi
         return button;
     }
 
-    /// <summary>A rounded rectangle of this size and colour, with an ink rim; made once and reused.</summary>
+    /// <summary>A rounded rectangle of this size and colour, with an ink rim; made once and reused while shown.</summary>
     public static Sprite RoundedRect(Vector2 size, float radius, Color color, float rim = 0f) =>
         RoundedRect(new SplashShapes.Shape(size, radius, color, rim));
 
@@ -47,11 +48,11 @@ internal static class StartupUi
     {
         var key = shape.Key;
         var made = Rounded.Value;
-        if (made.TryGetValue(key, out var cached)) return cached;
+        if (made.TryGetValue(key, out var weak) && weak.TryGetTarget(out var cached)) return cached;
         // Drawn directly rather than through the SVG reader: the splash's first frame needs no SVG at all.
         var sprite = Sprite.FromImage(SplashShapes.Take(shape), "rounded " + key, 100f);
         sprite.Texture.DropsPixelsOnUpload = true;
-        made[key] = sprite;
+        made[key] = new WeakReference<Sprite>(sprite);
         return sprite;
     }
 

@@ -42,7 +42,8 @@ internal static class AtlasPacker
             pageHeights[page] = Math.Max(pageHeights[page], y + image.Height + Gutter);
         }
 
-        var pages = pageHeights.Select(h => new CpuImage(width, Math.Min(MaxSize, NextPowerOfTwo(Math.Max(1, h))))).ToList();
+        // A page is as tall as its shelves: the devices take any size, and rounding up held empty rows.
+        var pages = pageHeights.Select(h => new CpuImage(width, Math.Max(1, h))).ToList();
         for (var i = 0; i < images.Count; i++) Blit(images[i], pages[placements[i].Page], placements[i].Rect);
         return pages;
     }
