@@ -28,7 +28,7 @@ public sealed class ResourceStore
     private readonly Dictionary<(string, Type), WeakReference<object>> _weak = new();
     private readonly HashSet<string> _reportedMissing = new();
     private readonly ConcurrentQueue<Action> _completions = new();
-    private readonly Dictionary<(string, Type), Task<object?>> _prepared = new();
+    private readonly WorkAhead<(string, Type), object> _prepared = new();
     private readonly World _world;
 
     internal ResourceStore(World world, string contentRoot)
@@ -104,7 +104,7 @@ public sealed class ResourceStore
         }
         var weak = _weak.Keys.Where(k => k.Item1 == path).ToList();
         foreach (var key in weak) _weak.Remove(key);
-        foreach (var key in _prepared.Keys.Where(k => k.Item1 == path).ToList()) _prepared.Remove(key);
+        _prepared.Forget(k => k.Item1 == path);
         Sprites.Forget(path);
         return keys.Count + weak.Count > 0;
     }
@@ -120,40 +120,16 @@ public sealed class ResourceStore
     {
         path = Normalise(path);
         var key = (path, typeof(T));
-        if (_prepared.TryGetValue(key, out var pending)) return pending;
+        if (_prepared.TryGetPending(key, out var pending)) return pending;
         if (TryCached(key, out _) || FindFile(path, typeof(T)) is not { } file) return Task.CompletedTask;
-        var task = Task.Run(object? () =>
-        {
-            try
-            {
-                return make(file.ReadText(), ReadTextQuiet);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The load on the main thread meets the same fault and reports it.
-                return null;
-            }
-        });
-        _prepared[key] = task;
-        return task;
+        return _prepared.Start(key, () => make(file.ReadText(), ReadTextQuiet));
     }
 
     /// <summary>The text of a content file found as <see cref="TextAsset"/> loads find it, read without caching; any thread.</summary>
     private string? ReadTextQuiet(string path) => FindFile(Normalise(path), typeof(TextAsset))?.ReadText();
 
-    private object? TakePrepared((string, Type) key)
-    {
-        if (!_prepared.Remove(key, out var task)) return null;
-        try
-        {
-            return task.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Resource '{key.Item1}' could not be prepared ahead ({e.Message}); it is loaded here");
-            return null;
-        }
-    }
+    private object? TakePrepared((string, Type) key) =>
+        _prepared.Take(key, fault => $"Resource '{key.Item1}' could not be prepared ahead ({fault}); it is loaded here");
 
     /// <summary>Loads on the next frame, so callers never block the frame that asks.</summary>
     public ResourceRequest<T> LoadAsync<T>(string path) where T : class

@@ -13,43 +13,23 @@ namespace Easel;
 internal sealed class SvgRenderAhead
 {
     private readonly SvgPrefetch _prefetch;
-    private readonly Dictionary<(string Path, float Scale), Task<CpuImage?>> _pending = new();
+    private readonly WorkAhead<(string Path, float Scale), CpuImage> _pending = new();
 
     public SvgRenderAhead(SvgPrefetch prefetch) => _prefetch = prefetch;
 
     /// <summary>Pictures started and not yet taken.</summary>
-    public int PendingCount => _pending.Count;
+    public int PendingCount => _pending.PendingCount;
 
     /// <summary>Starts drawing "path.svg" at <paramref name="scale"/> unless that is already under way.</summary>
-    public Task Start(string path, float scale)
-    {
-        if (_pending.TryGetValue((path, scale), out var task)) return task;
-        task = Task.Run(() => Render(path, scale));
-        _pending[(path, scale)] = task;
-        return task;
-    }
+    public Task Start(string path, float scale) => _pending.Start((path, scale), () => Render(path, scale));
 
     /// <summary>The picture started for this path and scale, waiting for it if needed; null when none was
     /// started or it could not be made here.</summary>
-    public CpuImage? Take(string path, float scale)
-    {
-        if (!_pending.Remove((path, scale), out var task)) return null;
-        try
-        {
-            return task.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"'{path}' could not be drawn ahead ({e.Message}); it is drawn here");
-            return null;
-        }
-    }
+    public CpuImage? Take(string path, float scale) =>
+        _pending.Take((path, scale), fault => $"'{path}' could not be drawn ahead ({fault}); it is drawn here");
 
     /// <summary>Lets go of every picture started for <paramref name="path"/>.</summary>
-    public void Forget(string path)
-    {
-        foreach (var key in _pending.Keys.Where(k => k.Path == path).ToList()) _pending.Remove(key);
-    }
+    public void Forget(string path) => _pending.Forget(k => k.Path == path);
 
     private CpuImage? Render(string path, float scale)
     {

@@ -19,46 +19,23 @@ internal static class PencilLookAhead
         var path = PencilLook.Folder + "/" + id;
         var state = Looks.Value;
         if (state.Built.Contains(path)) return Task.CompletedTask;
-        if (state.Pending.TryGetValue(path, out var pending)) return pending;
+        if (state.Pending.TryGetPending(path, out var pending)) return pending;
         var file = Path.Combine(engine.Resources.ContentRoot, path + ".svg");
         if (!File.Exists(file)) return Task.CompletedTask;
-        var task = Task.Run(() =>
-        {
-            try
-            {
-                return PencilLook.Draw(File.ReadAllText(file), path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The load on the main thread meets the same fault and reports it.
-                return null;
-            }
-        });
-        state.Pending[path] = task;
-        return task;
+        return state.Pending.Start(path, () => PencilLook.Draw(File.ReadAllText(file), path));
     }
 
     /// <summary>The look drawn ahead for <paramref name="path"/>, waiting for it if still under way; null when none was.</summary>
-    public static PencilLook.Drawn? Take(string path)
-    {
-        if (!Looks.TryGetValue(out var state) || !state.Pending.Remove(path, out var task)) return null;
-        try
-        {
-            return task.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Pencil look '{path}' could not be drawn ahead ({e.Message}); it is drawn here");
-            return null;
-        }
-    }
+    public static PencilLook.Drawn? Take(string path) => Looks.TryGetValue(out var state)
+        ? state.Pending.Take(path, fault => $"Pencil look '{path}' could not be drawn ahead ({fault}); it is drawn here")
+        : null;
 
     /// <summary>Notes that the look of <paramref name="path"/> is built, so it is not drawn ahead again.</summary>
     public static void Built(string path) => Looks.Value.Built.Add(path);
 
     private sealed class State
     {
-        public readonly Dictionary<string, Task<PencilLook.Drawn?>> Pending = new(StringComparer.Ordinal);
+        public readonly WorkAhead<string, PencilLook.Drawn> Pending = new(StringComparer.Ordinal);
         public readonly HashSet<string> Built = new(StringComparer.Ordinal);
     }
 }

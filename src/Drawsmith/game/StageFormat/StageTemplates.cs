@@ -13,7 +13,7 @@ public static class StageTemplates
     public const string Folder = "StagePrefabs";
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ResourceStore, object> Registered = new();
-    private static readonly EngineLocal<Dictionary<string, Task<PreparedStage?>>> Prepared = new(() => new(StringComparer.Ordinal));
+    private static readonly EngineLocal<WorkAhead<string, PreparedStage>> Prepared = new(() => new(StringComparer.Ordinal));
 
     /// <summary>The resource path of a display number's template.</summary>
     public static string PathOf(int display) => string.Format(CultureInfo.InvariantCulture, Folder + "/Stage_{0}", display);
@@ -53,23 +53,10 @@ public static class StageTemplates
     {
         var path = PathOf(display);
         var pending = Prepared.Value;
-        if (pending.TryGetValue(path, out var task)) return task;
+        if (pending.TryGetPending(path, out var task)) return task;
         var file = Path.Combine(Engine.Current.Resources.ContentRoot, path + ".svg");
         var scale = ArtResolution.ForScreen();
-        task = Task.Run(() =>
-        {
-            try
-            {
-                return PreparedStage.Prepare(File.ReadAllText(file), path, rasterise: true, scale);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The load on the main thread finds the same fault and reports it.
-                return null;
-            }
-        });
-        pending[path] = task;
-        return task;
+        return pending.Start(path, () => PreparedStage.Prepare(File.ReadAllText(file), path, rasterise: true, scale));
     }
 
     /// <summary>
@@ -78,7 +65,7 @@ public static class StageTemplates
     /// </summary>
     public static Task PrepareArt(int display)
     {
-        if (!Prepared.TryGetValue(out var pending) || !pending.TryGetValue(PathOf(display), out var task)
+        if (!Prepared.TryGetValue(out var pending) || !pending.TryGetPending(PathOf(display), out var task)
             || !task.IsCompletedSuccessfully || task.Result is not { } stage) return Task.CompletedTask;
         var sprites = Engine.Current.Resources.Sprites;
         var textures = stage.Definition.Regions.SelectMany(r => r.Patterns).Select(p => p.Definition.Texture).OfType<string>().Distinct(StringComparer.Ordinal);
@@ -102,17 +89,7 @@ public static class StageTemplates
         store.InTemplateSpace(() => StageTemplateBuilder.Build(stage, Path.GetFileName(name)));
 
     /// <summary>The document prepared ahead for <paramref name="path"/>, waiting for it if still under way.</summary>
-    private static PreparedStage? TakePrepared(string path)
-    {
-        if (!Prepared.TryGetValue(out var pending) || !pending.Remove(path, out var task)) return null;
-        try
-        {
-            return task.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Stage '{path}' could not be prepared ahead ({e.Message}); it is loaded here");
-            return null;
-        }
-    }
+    private static PreparedStage? TakePrepared(string path) => Prepared.TryGetValue(out var pending)
+        ? pending.Take(path, fault => $"Stage '{path}' could not be prepared ahead ({fault}); it is loaded here")
+        : null;
 }
