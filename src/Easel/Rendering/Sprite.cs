@@ -53,14 +53,13 @@ public sealed class Sprite
         => new(new Texture2D(image, name), null, pivot, pixelsPerUnit, name);
 
     /// <summary>
-    /// Makes a sprite of the visible part of an image, with one transparent texel around it so the filtered
-    /// edge blends out as before: it draws the same pixels at the same place as <see cref="FromImage"/>
-    /// (the pivot stays on the same point of the picture), from a texture of only what shows. A fully
-    /// transparent image gives a one-texel sprite.
+    /// The visible part of an image, with one transparent texel around it so the filtered edge blends out as
+    /// before, and where <paramref name="pivot"/> (from the bottom-left) falls on it: a sprite of the part with
+    /// that pivot draws the same pixels at the same place as one of the whole image, from a texture of only
+    /// what shows. A fully transparent image gives one texel. Any thread.
     /// </summary>
-    public static Sprite FromVisiblePart(CpuImage image, string name = "", float pixelsPerUnit = 100f, Vector2? pivot = null)
+    public static (CpuImage Part, Vector2 Pivot) VisiblePart(CpuImage image, Vector2 pivot)
     {
-        var p = pivot ?? new Vector2(0.5f, 0.5f);
         var crop = new PixelRect(0, 0, 1, 1);
         if (ImageOps.FindContentBounds(image) is { } visible)
         {
@@ -69,8 +68,8 @@ public sealed class Sprite
         }
         var part = crop.Width == image.Width && crop.Height == image.Height ? image : ImageOps.Crop(image, crop);
         // The pivot counts from the bottom-left, the crop's rows from the top.
-        var kept = new Vector2((p.X * image.Width - crop.X) / crop.Width, (p.Y * image.Height - (image.Height - crop.YMax)) / crop.Height);
-        return FromImage(part, name, pixelsPerUnit, kept);
+        var kept = new Vector2((pivot.X * image.Width - crop.X) / crop.Width, (pivot.Y * image.Height - (image.Height - crop.YMax)) / crop.Height);
+        return (part, kept);
     }
 
     public override string ToString() => $"Sprite {Name} {Rect.Width}x{Rect.Height}";

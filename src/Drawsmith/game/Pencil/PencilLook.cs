@@ -43,8 +43,9 @@ public static class PencilLook
     public static PencilColor? Read(string svgText, string path) =>
         Draw(svgText, path) is { } drawn ? Build(drawn, path) : null;
 
-    /// <summary>A look's document with its layers rasterised; made on any thread, it touches no object.</summary>
-    internal sealed record Drawn(XElement Root, Vector2 Pivot, IReadOnlyDictionary<string, CpuImage?> Layers);
+    /// <summary>A look's document with its layers rasterised, each kept as its visible part with the tip's place
+    /// on it; made on any thread, it touches no object.</summary>
+    internal sealed record Drawn(XElement Root, IReadOnlyDictionary<string, (CpuImage Image, Vector2 Pivot)?> Layers);
 
     /// <summary>Reads the document and rasterises its layers; null (logged) when it is not a pencil document.</summary>
     internal static Drawn? Draw(string svgText, string path)
@@ -67,9 +68,11 @@ public static class PencilLook
             return null;
         }
         var pivot = new Vector2(-viewBox.X / viewBox.Width, (viewBox.Height + viewBox.Y) / viewBox.Height);
-        var layers = new Dictionary<string, CpuImage?>(StringComparer.Ordinal);
-        foreach (var role in Layers) layers[role] = DrawLayer(root, role, path, required: role is "color" or "header");
-        return new Drawn(root, pivot, layers);
+        var layers = new Dictionary<string, (CpuImage, Vector2)?>(StringComparer.Ordinal);
+        foreach (var role in Layers)
+            // A layer covers a small part of the viewBox: its texture holds only that part.
+            layers[role] = DrawLayer(root, role, path, required: role is "color" or "header") is { } image ? Sprite.VisiblePart(image, pivot) : null;
+        return new Drawn(root, layers);
     }
 
     private static PencilColor Build(Drawn drawn, string path)
@@ -98,8 +101,8 @@ public static class PencilLook
         var renderer = new GameObject(role, parent).AddComponent<SpriteRenderer>();
         renderer.SortingLayerName = SortingLayerName;
         renderer.SortingOrder = order;
-        if (drawn.Layers[role] is not { } image) return renderer;
-        renderer.Sprite = Sprite.FromVisiblePart(image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, drawn.Pivot);
+        if (drawn.Layers[role] is not { } layer) return renderer;
+        renderer.Sprite = Sprite.FromImage(layer.Image, $"{Path.GetFileName(path)}_{role}", 100f * RasterScale, layer.Pivot);
         renderer.Sprite.Texture.DropsPixelsOnUpload = true;
         return renderer;
     }

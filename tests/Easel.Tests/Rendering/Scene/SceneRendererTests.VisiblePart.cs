@@ -6,6 +6,13 @@ namespace Easel.Tests.Rendering.Scene;
 /// <summary>A sprite of an image's visible part: the same pixels at the same place as the whole image, from a smaller texture.</summary>
 public sealed partial class SceneRendererTests
 {
+    // A sprite of the image's visible part, placed by the pivot found on it.
+    private static Sprite PartSprite(CpuImage image, string name, Vector2 pivot)
+    {
+        var (part, kept) = Sprite.VisiblePart(image, pivot);
+        return Sprite.FromImage(part, name, 10f, kept);
+    }
+
     // 40 x 60, a soft-edged blob off the centre and, with touchEdge, a stroke along the right edge.
     private static CpuImage Sparse(bool touchEdge)
     {
@@ -33,7 +40,7 @@ public sealed partial class SceneRendererTests
     {
         var image = Sparse(touchEdge);
         var pivot = new Vector2(px, py);
-        var part = Sprite.FromVisiblePart(image, "part", 10f, pivot);
+        var part = PartSprite(image, "part", pivot);
         var shown = new GameObject("art").AddComponent<SpriteRenderer>();
         shown.Transform.Position = new Vector3(ax, ay, 0f);
         shown.Transform.Rotation = turn;
@@ -52,7 +59,7 @@ public sealed partial class SceneRendererTests
     [Fact]
     public void A_transparent_image_gives_a_one_texel_sprite_that_draws_nothing()
     {
-        var sprite = Sprite.FromVisiblePart(new CpuImage(30, 30), "empty", 10f, new Vector2(0.2f, 0.7f));
+        var sprite = PartSprite(new CpuImage(30, 30), "empty", new Vector2(0.2f, 0.7f));
         new GameObject("empty").AddComponent<SpriteRenderer>().Sprite = sprite;
 
         var shown = Rendered();
